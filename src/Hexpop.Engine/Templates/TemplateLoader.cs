@@ -60,6 +60,17 @@ public static class Templates
         return problems;
     }
 
+    /// <summary>Whether JSON text is a template (its root carries "template").</summary>
+    public static bool IsTemplate(string json)
+    {
+        try
+        {
+            using JsonDocument d = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return d.RootElement.ValueKind == JsonValueKind.Object && d.RootElement.TryGetProperty("template", out _);
+        }
+        catch (JsonException) { return false; }
+    }
+
     private sealed class Ctx
     {
         public string source = "";
