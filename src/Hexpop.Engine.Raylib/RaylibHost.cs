@@ -137,9 +137,14 @@ public sealed class RaylibHost : IHostServices
                 Rect v = Letterbox.Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
                 RL.DrawTexturePro(frame.Texture, new RRect(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight),
                     new RRect(v.x, v.y, v.width, v.height), NVec.Zero, 0f, RColor.White);
-                workTimes.Add((float)work.Elapsed.TotalMilliseconds);
+                float workMs = (float)work.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
-                frameTimes.Add(dt * 1000f);
+                // Kept for the developer's summary at exit, up to about half an hour of frames.
+                if (options.Developer && frameTimes.Count < 100_000)
+                {
+                    workTimes.Add(workMs);
+                    frameTimes.Add(dt * 1000f);
+                }
             }
         }
         finally
