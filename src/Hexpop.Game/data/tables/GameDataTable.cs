@@ -25,7 +25,7 @@ public abstract class GameDataTable<TSelf, TKey, TType> : Singleton<TSelf>
 
     public Dictionary<TKey, Dictionary<TType, string>>? dDataObj;
 
-    public static string TableName => typeof(TSelf).Name.Substring("Data".Length);
+    internal static string TableName => typeof(TSelf).Name.Substring("Data".Length);
 
     public override void Init()
     {
