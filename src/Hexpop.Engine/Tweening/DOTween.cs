@@ -36,7 +36,7 @@ public static class DOTween
         return t;
     }
 
-    private static void Tick()
+    internal static void Tick()
     {
         int count = tweens.Count;
         for (int i = 0; i < count; i++)
