@@ -41,20 +41,21 @@ public sealed class TweenTests
     }
 
     [Theory]
-    [InlineData(false, 0.5f, 0)]
-    [InlineData(true, 10f, 1)]
-    public void Kill_with_or_without_completing(bool complete, float expected, int completions)
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Kill_with_or_without_completing(bool complete, int completions)
     {
         using var host = new HeadlessHost();
         Transform t = NewTransform();
         int done = 0, killed = 0;
         Tweener tw = t.DOMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => done++).OnKill(() => killed++);
-        host.Steps(3);
-        t.position = new Vector3(0.5f, 0f, 0f); // where the tween happens to be; no further writes after the kill
+        host.Steps(30);
+        float mid = t.position.x;
+        Assert.InRange(mid, 4f, 6f);
         tw.Kill(complete);
         tw.Kill(complete);
         host.Steps(90);
-        Assert.Equal(expected, t.position.x, 4);
+        Assert.Equal(complete ? 10f : mid, t.position.x);
         Assert.Equal(completions, done);
         Assert.Equal(1, killed);
         Assert.False(tw.IsActive());
@@ -65,8 +66,7 @@ public sealed class TweenTests
     {
         using var host = new HeadlessHost();
         Transform t = NewTransform();
-        t.DOLocalRotate(new Vector3(0, 0, -30f), 0.1f, RotateMode.FastBeyond360)
-            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        t.DOLocalRotate(new Vector3(0, 0, -30f), 0.1f, RotateMode.FastBeyond360).SetLoops(-1, LoopType.Incremental);
         host.Steps(60);
         Assert.Equal(-300f, t.localEulerAngles.z, 1);
         host.Steps(6);
