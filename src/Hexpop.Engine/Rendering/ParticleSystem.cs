@@ -66,7 +66,7 @@ public sealed class ParticleSystem : Renderer, IAnimationTick
     public void Play(bool withChildren = true)
     {
         awakeDone = true;
-        if (!playing)
+        if (!emitting)
         {
             playing = true;
             emitting = true;
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Renderer, IAnimationTick
     public bool IsAlive(bool withChildren = true)
     {
         if (emitting || count > 0) return true;
-        if (!withChildren) return false;
+        if (!withChildren || transform.childCount == 0) return false;
         foreach (ParticleSystem p in GetComponentsInChildren<ParticleSystem>(true))
             if (p != this && p.IsAlive(false)) return true;
         return false;

@@ -35,6 +35,16 @@ public sealed class ParticleSystemTests
         Assert.False(ps.isPlaying);
         host.Steps(60);
         Assert.Equal(0, ps.particleCount);
+
+        // Played again after its cycle while the last burst still lives, it bursts again.
+        ps.startLifetimeMin = ps.startLifetimeMax = 2f;
+        ps.Play();
+        host.Steps(62);
+        Assert.False(ps.isEmitting);
+        Assert.Equal(30, ps.particleCount);
+        ps.Play();
+        host.Step();
+        Assert.Equal(60, ps.particleCount);
     }
 
     [Fact]
