@@ -115,6 +115,31 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Inserted_bounces_start_from_where_the_last_one_left()
+    {
+        using var host = new HeadlessHost();
+        Transform t = NewTransform();
+        t.localScale = Vector3.one * 0.3f;
+        DOTween.Sequence()
+            .Append(t.DOScale(1.2f, 0.15f))
+            .Insert(0.15f, t.DOScale(0.9f, 0.12f))
+            .Insert(0.27f, t.DOScale(1.1f, 0.1f))
+            .Insert(0.37f, t.DOScale(1f, 0.1f));
+        var seen = new List<float>();
+        foreach (int frame in new[] { 9, 7, 6, 6 }) // 0.15, 0.2667, 0.3667, 0.4667 s
+        {
+            host.Steps(frame);
+            seen.Add(t.localScale.x);
+        }
+        Assert.Equal(1.2f, seen[0], 2);
+        Assert.Equal(0.9f, seen[1], 2);
+        Assert.Equal(1.1f, seen[2], 2);
+        Assert.Equal(1f, seen[3], 2);
+        host.Step();
+        Assert.Equal(1f, t.localScale.x);
+    }
+
+    [Fact]
     public void Sequence_intervals_nesting_and_loops()
     {
         using var host = new HeadlessHost();
@@ -207,7 +232,7 @@ public sealed class TweenTests
     {
         using var host = new HeadlessHost();
         var logs = new List<string>();
-        Application.logMessageReceivedThreaded += (m, _, _) => logs.Add(m);
+        Application.logMessageReceivedThreaded += (m, _, type) => { if (type is LogType.Exception or LogType.Error) logs.Add(m); };
         var go = new GameObject("gone");
         go.transform.DOMoveX(3f, 1f);
         float v = 0f;
@@ -218,7 +243,8 @@ public sealed class TweenTests
         host.Steps(12);
         Assert.Equal(1f, v);
         Assert.Equal(1f, w);
-        Assert.Contains(logs, l => l.Contains("boom"));
+        Assert.NotEmpty(logs);
+        Assert.All(logs, l => Assert.Contains("boom", l)); // the destroyed target went quietly
         Assert.Equal(0, DOTween.ActiveCount);
     }
 
