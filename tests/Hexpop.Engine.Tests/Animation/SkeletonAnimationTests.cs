@@ -111,6 +111,27 @@ public sealed class SkeletonAnimationTests
     }
 
     [Fact]
+    public void Add_on_an_empty_track_waits_its_delay_and_an_empty_animation_ends_the_track()
+    {
+        using var host = new HeadlessHost();
+        SkeletonAnimation sa = Make(out _);
+        var started = new List<string>();
+        sa.AnimationState.Start += e => started.Add(e.AnimationName);
+        TrackEntry spin = sa.AnimationState.AddAnimation(1, "spin", false, 0.5f)!;
+        host.RunFor(0.4f);
+        Assert.Empty(started);
+        host.RunFor(0.2f);
+        Assert.Equal(new[] { "spin" }, started);
+        Assert.InRange(spin.TrackTime, 0.05f, 0.15f);
+        int ends = 0;
+        spin.End += _ => ends++;
+        sa.AnimationState.SetEmptyAnimation(1, 0f);
+        Assert.True(sa.AnimationState.GetCurrent(1)!.IsEmptyAnimation);
+        Assert.Equal(1, ends);
+        Assert.Equal("", sa.AnimationName); // track 0 never played
+    }
+
+    [Fact]
     public void Time_scale_skin_clear_and_empty_tracks()
     {
         using var host = new HeadlessHost();
