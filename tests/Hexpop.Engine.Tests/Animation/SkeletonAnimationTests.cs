@@ -187,13 +187,13 @@ public sealed class SkeletonAnimationTests
         using var host = new HeadlessHost();
         string oldRoot = Resources.Root;
         string dir = Path.Combine(host.DataFolder, "res");
-        Directory.CreateDirectory(Path.Combine(dir, "Spine"));
-        File.WriteAllText(Path.Combine(dir, "Spine", "elf.skel.json"), Json);
+        Directory.CreateDirectory(Path.Combine(dir, "Skeletons"));
+        File.WriteAllText(Path.Combine(dir, "Skeletons", "elf.skel.json"), Json);
         Resources.Root = dir;
         try
         {
             var sa = new GameObject("elf").AddComponent<SkeletonAnimation>();
-            sa.skeletonDataAsset = "Spine/elf";
+            sa.skeletonDataAsset = "Skeletons/elf";
             sa.loop = true;
             sa.AnimationName = "stand";
             host.Step();
