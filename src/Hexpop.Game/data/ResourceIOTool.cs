@@ -186,6 +186,9 @@ public sealed class ResourceIOTool : MonoBehaviour
             var chunk = new byte[4096];
             int n;
             while ((n = gz.Read(chunk, 0, chunk.Length)) > 0) output.Write(chunk, 0, n);
+            // The reader accepts a member cut short; the size in the trailer tells a torn file apart.
+            if (data.Length < 18 || BitConverter.ToUInt32(data, data.Length - 4) != (uint)output.Length)
+                throw new InvalidDataException("gzip data is truncated");
             return output.ToArray();
         }
         catch (Exception e)
