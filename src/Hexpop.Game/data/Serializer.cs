@@ -98,7 +98,7 @@ public sealed class Serializer
             JsonText.Quote(m_builder, t.FullName ?? t.Name, asciiOnly: true);
             first = false;
         }
-        foreach (FieldInfo f in t.GetFields(m_fieldFlags))
+        foreach (FieldInfo f in FieldsBaseFirst(t))
         {
             if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !m_includePrivateFields) continue;
             if (!first) Separator();
@@ -108,6 +108,16 @@ public sealed class Serializer
             WriteValue(f.GetValue(value), f.FieldType);
         }
         Close('}');
+    }
+
+    // Base-class fields first, so a class's text reads in declaration order.
+    private System.Collections.Generic.List<FieldInfo> FieldsBaseFirst(Type t)
+    {
+        var chain = new System.Collections.Generic.List<Type>();
+        for (Type? c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType) chain.Insert(0, c);
+        var fields = new System.Collections.Generic.List<FieldInfo>();
+        foreach (Type c in chain) fields.AddRange(c.GetFields(m_fieldFlags | BindingFlags.DeclaredOnly));
+        return fields;
     }
 
     private void Member(string name)
