@@ -57,7 +57,8 @@ public sealed class RecordTable
         foreach (JsonProperty p in doc.RootElement.EnumerateObject())
         {
             if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException("member " + p.Name + " is not a text");
-            SingleField field = JsonTool.Json2Object<SingleField>(p.Value.GetString()!);
+            SingleField? field = JsonTool.Json2Object<SingleField?>(p.Value.GetString()!);
+            if (field is null) throw new FormatException("member " + p.Name + " holds no field");
             field.m_content ??= "";
             table.Put(p.Name, field);
         }

@@ -158,6 +158,7 @@ public sealed class RecordStoreTests
     [InlineData("packed file cut short", "CUT")]
     [InlineData("packed file of nothing", "H4sIAAAAAAAA/wAAAP//")]
     [InlineData("bad base64", "H4sIAAAAAAAA%%%")]
+    [InlineData("a member that is not a field", "{\"a\":\"null\"}")]
     [InlineData("truncated json", "{\"a\":\"{\\\"m_type\\\":2,")]
     [InlineData("plain json holding the packed mark", "{\"a\":\"{\\\"m_type\\\":0,\\\"m_content\\\":\\\"H4sIAAAAAAAA\\\"}\"}")]
     public void A_damaged_file_is_kept_aside_and_read_as_empty(string name, string content)
