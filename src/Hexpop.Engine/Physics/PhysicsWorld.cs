@@ -256,6 +256,8 @@ internal static class PhysicsWorld
     {
         ClearFixtures(c);
         ABody host = c.boundBody?.body ?? c.ownBody!;
+        // Aether wakes a body when it gets a fixture; a body the game put to sleep stays asleep.
+        bool awake = host.Awake;
         float[] g = c.geometry;
         switch (c.Kind)
         {
@@ -285,6 +287,7 @@ internal static class PhysicsWorld
         }
         c.filterLayer = c.gameObject.layer;
         if (c.boundBody is not null) ApplyMass(c.boundBody);
+        host.Awake = awake;
     }
 
     private static void AddFixture(Collider2D c, ABody host, AShape shape)
@@ -346,7 +349,8 @@ internal static class PhysicsWorld
             if (rb.bodyType == RigidbodyType2D.Dynamic && b.Awake && rb.gravityScale != 0f)
             {
                 float k = b.Mass * rb.gravityScale;
-                b.ApplyForce(new AV(gravity.x * k, gravity.y * k));
+                // Aether's one-argument ApplyForce pushes at the body origin, which would spin off-centre shapes.
+                b.ApplyForce(new AV(gravity.x * k, gravity.y * k), b.WorldCenter);
             }
         }
 
@@ -401,7 +405,7 @@ internal static class PhysicsWorld
     private static void CollectPairs()
     {
         nextPairs.Clear();
-        for (AContact? ct = FirstContact(); ct is not null; ct = ct.Next)
+        foreach (AContact ct in world!.ContactList)
         {
             if (!ct.IsTouching || !ct.Enabled) continue;
             AFixture fa = ct.FixtureA, fb = ct.FixtureB;
@@ -436,12 +440,6 @@ internal static class PhysicsWorld
         queryFixture = null;
 
         (pairs, nextPairs) = (nextPairs, pairs);
-    }
-
-    private static AContact? FirstContact()
-    {
-        foreach (AContact c in world!.ContactList) return c;
-        return null;
     }
 
     private static bool TriggerCandidate(AFixture other)

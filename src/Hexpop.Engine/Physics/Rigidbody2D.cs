@@ -167,7 +167,7 @@ public sealed class Rigidbody2D : Component
         if (!CanPush()) return;
         var f = new AV(force.x, force.y);
         if (mode == ForceMode2D.Impulse) body!.ApplyLinearImpulse(f);
-        else body!.ApplyForce(f);
+        else body!.ApplyForce(f, body.WorldCenter);
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
