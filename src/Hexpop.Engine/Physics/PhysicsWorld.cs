@@ -427,12 +427,14 @@ internal static class PhysicsWorld
         foreach (Rigidbody2D rb in bodies)
         {
             if (!rb.simulated || rb.body is null) continue;
+            rb.body.GetTransform(out AXf xf);
             foreach (AFixture f in rb.body.FixtureList)
             {
                 if (f.Tag is not Collider2D c) continue;
                 queryCollider = c;
                 queryFixture = f;
-                f.GetAABB(out AAABB box, 0);
+                // The box stored on the fixture lags behind moved bodies; the shape gives the current one.
+                f.Shape.ComputeAABB(out AAABB box, ref xf, 0);
                 world!.QueryAABB(triggerQuery, box);
             }
         }
