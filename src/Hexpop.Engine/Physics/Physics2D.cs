@@ -19,7 +19,7 @@ public static class Physics2D
     public const int AllLayers = ~0;
 
     /// <summary>Casts longer than this are cut to it, to keep the hit points precise.</summary>
-    public const float MaxCastDistance = 10000f;
+    public const float MaxCastDistance = 1000f;
 
     private static readonly int[] collisionMasks = new int[32];
 
