@@ -10,7 +10,6 @@ using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AEdge = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AQueryReport = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
-using ARayReport = nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AV = nkast.Aether.Physics2D.Common.Vector2;
@@ -339,6 +338,7 @@ internal static class PhysicsWorld
         {
             ABody b = rb.body!;
             savedVelocity.Add(Vector2.zero);
+            rb.velocityBeforeStep = rb.velocity;
             if (!rb.simulated) continue;
             if (rb.hasMove && rb.bodyType != RigidbodyType2D.Static)
             {
@@ -518,9 +518,10 @@ internal static class PhysicsWorld
                 own = new ContactPoint2D[points.Length];
                 for (int i = 0; i < points.Length; i++) own[i] = new ContactPoint2D(points[i].point, -points[i].normal);
             }
-            Vector2 vSelf = rb is not null && rb.inWorld ? rb.velocity : Vector2.zero;
+            // The speed of impact, not what the solver left after it.
+            Vector2 vSelf = rb is not null && rb.inWorld ? rb.velocityBeforeStep : Vector2.zero;
             Rigidbody2D? orb = other.inWorld ? other.attachedRigidbody : null;
-            Vector2 vOther = orb is not null && orb.inWorld ? orb.velocity : Vector2.zero;
+            Vector2 vOther = orb is not null && orb.inWorld ? orb.velocityBeforeStep : Vector2.zero;
             collision = new Collision2D(other, self, vOther - vSelf, own);
         }
 

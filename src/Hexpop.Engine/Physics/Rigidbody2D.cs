@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : Component
     internal bool inWorld;
     internal bool hasMove;
     internal Vector2 moveTarget;
+    internal Vector2 velocityBeforeStep;
 
     public RigidbodyType2D bodyType
     {

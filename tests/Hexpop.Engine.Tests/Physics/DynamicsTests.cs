@@ -94,7 +94,8 @@ public sealed class DynamicsTests
         Assert.True(hit.contactCount > 0);
         Assert.True(hit.GetContact(0).normal.y > 0.9f, "normal points from the floor to the ball");
         Assert.True(floorRec.Collisions[0].GetContact(0).normal.y < -0.9f);
-        Assert.True(hit.relativeVelocity.y > 0f, "the floor approaches the falling ball");
+        // Dropped from 1 unit above the resting height: about sqrt(2 g h) = 4.4 at impact.
+        Assert.InRange(hit.relativeVelocity.y, 3.8f, 5f);
 
         ball.attachedRigidbody!.velocity = new Vector2(0, 10);
         host.RunFor(0.2f);

@@ -132,6 +132,21 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Clone_of_a_collider_object_is_its_own_shape()
+    {
+        using var host = new HeadlessHost();
+        var original = Circle("b", 0, 2, r: 0.3f, trigger: true);
+        Body(original, RigidbodyType2D.Kinematic);
+        var clone = EngineObject.Instantiate(original.gameObject);
+        clone.transform.position = new Vector3(0, 4, 0);
+        var cc = clone.GetComponent<CircleCollider2D>()!;
+        Assert.True(cc.isTrigger);
+        Assert.Equal(0.3f, cc.radius);
+        Assert.Same(clone.GetComponent<Rigidbody2D>(), cc.attachedRigidbody);
+        Assert.Equal(new[] { 1.7f, 3.7f }, Array.ConvertAll(Physics2D.RaycastAll(Vector2.zero, Vector2.up, 10f), h => MathF.Round(h.distance, 3)));
+    }
+
+    [Fact]
     public void Layer_change_is_seen_by_the_next_query()
     {
         using var host = new HeadlessHost();
