@@ -474,6 +474,7 @@ internal static class PhysicsWorld
             foreach (var (receiver, other, trigger) in exits)
                 Deliver(receiver, other, trigger, Phase.Exit, Array.Empty<ContactPoint2D>(), 1f);
 
+            // After the swap in CollectPairs, nextPairs holds the previous step's pairs.
             events.Clear();
             foreach (var (key, p) in nextPairs)
                 if (!pairs.ContainsKey(key)) events.Add((Phase.Exit, p));
