@@ -13,6 +13,8 @@ public sealed class GameScene : MonoBehaviour
 
     public Dictionary<AliyunLog.EMProps, int> dicUsededPropCount = new();
 
+    static GameScene() => EngineLoop.Resetting += () => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
