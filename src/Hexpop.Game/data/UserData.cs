@@ -140,12 +140,10 @@ public sealed partial class UserData : Singleton<UserData>
     {
         if (number <= 0) return;
         int held = GetUserLoveCount();
-        if (held < iLoveMaxAll)
-        {
-            long full = RecordManager.GetIntRecord(RecUser, "FullLoveTime", 0);
-            RecordManager.SaveRecord(RecUser, "FullLoveTime", ToIntField(full - (long)number * ResLoveTime));
-        }
         if (held >= iLoveMaxAll) return;
+        // Earlier by every life added, even those the cap drops.
+        long full = RecordManager.GetIntRecord(RecUser, "FullLoveTime", 0);
+        RecordManager.SaveRecord(RecUser, "FullLoveTime", ToIntField(full - (long)number * ResLoveTime));
         RecordManager.SaveRecord(RecUser, "LoveCount", Math.Min(held + number, iLoveMaxAll));
         Flush();
     }
