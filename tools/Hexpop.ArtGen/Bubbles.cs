@@ -20,16 +20,6 @@ internal static class Bubbles
         "DA2", "DB2", "DC2", "DE2", "EA2", "EB2", "EC2", "ED2", "bingkuai2", "FangHuZhao",
     };
 
-    /// <summary>What each special key looks like; docs/art.md carries the same table for the data table's author.</summary>
-    public static readonly Dictionary<string, string> Kinds = new()
-    {
-        ["F"] = "air", ["G"] = "stone", ["H"] = "anchor", ["I"] = "spikes", ["J"] = "mirror", ["JYGD"] = "fire", ["JY"] = "lightning",
-        ["K"] = "glass, 2 hit points", ["K0"] = "glass, 1 hit point", ["L"] = "ice", ["M"] = "wood", ["N"] = "spider", ["O"] = "+3 moves",
-        ["GR"] = "-3 moves", ["RS"] = "dye", ["BBB"] = "laser", ["II"] = "untouchable steel", ["SPR"] = "spirit house", ["CAVE"] = "hive",
-        ["BEE"] = "hive with a bee", ["P"] = "big-elf cell", ["BB"] = "bomb prop", ["JZ"] = "magic-arrow prop", ["JL"] = "colour-clear prop",
-        ["bingkuai2"] = "double ice block", ["FangHuZhao"] = "shield",
-    };
-
     public static void Make(Output o)
     {
         var sheet = new Sheet("GameScene/Bubbles", 1170);
@@ -50,8 +40,8 @@ internal static class Bubbles
         if (key.Length == 1 && key[0] >= 'A' && key[0] <= 'E') { Plain(c, ColourOf(key[0])); return; }
         if (key.Length == 2 && key[1] == '1') { Chameleon(c, ColourOf(key[0])); return; }
         if (key.Length == 2 && key[1] == 'J' && key[0] <= 'E') { Elf(c, ColourOf(key[0]), 0); return; }
-        if (key.Length == 2 && key[0] == 'A' && key[1] >= 'A' && key[1] <= 'E') { Charged(c, ColourOf(key[1])); return; }
-        if (key.Length == 2 && key[0] == 'J' && key[1] >= 'A' && key[1] <= 'E') { Moves(c, ColourOf(key[1]), "+3"); return; }
+        if (key.Length == 2 && key[0] == 'A' && key[1] >= 'A' && key[1] <= 'E') { Moves(c, ColourOf(key[1]), "+3"); return; }
+        if (key.Length == 2 && key[0] == 'J' && key[1] >= 'A' && key[1] <= 'E') { Moves(c, ColourOf(key[1]), "-3"); return; }
         if (key.Length == 3 && key[2] == '2') { TwoColour(c, ColourOf(key[0]), ColourOf(key[1])); return; }
         switch (key)
         {
@@ -60,15 +50,15 @@ internal static class Bubbles
             case "H": Anchor(c); break;
             case "I": Spikes(c); break;
             case "J": Mirror(c); break;
-            case "JYGD": Fire(c); break;
-            case "JY": Lightning(c); break;
+            case "JYGD": Moves(c, -1, "+3"); break;
+            case "JY": Moves(c, -2, "-3"); break;
             case "K": Glass(c, 2); break;
             case "K0": Glass(c, 1); break;
-            case "L": IceBall(c); break;
-            case "M": Wood(c); break;
-            case "N": Spider(c); break;
-            case "O": Moves(c, -1, "+3"); break;
-            case "GR": Moves(c, -2, "-3"); break;
+            case "L": Fire(c); break;
+            case "M": Lightning(c); break;
+            case "N": IceBall(c); break;
+            case "O": Wood(c); break;
+            case "GR": Spider(c); break;
             case "RS": Dye(c); break;
             case "BBB": Laser(c); break;
             case "II": Steel(c); break;
@@ -100,24 +90,13 @@ internal static class Bubbles
         Highlight(c, C, C, R);
     }
 
-    private static void Charged(SKCanvas c, int colour)
-    {
-        using (var glow = Fill(Pal.Gold)) { glow.Shader = SKShader.CreateRadialGradient(new SKPoint(C, C), R + 6, new[] { A(Pal.Gold, 255), A(Pal.Gold, 0) }, new[] { 0.8f, 1f }, SKShaderTileMode.Clamp); c.DrawCircle(C, C, R + 6, glow); }
-        Sphere(c, C, C, R - 3, Pal.Colours[colour]);
-        using (var ring = Line(Pal.Gold, 6)) c.DrawCircle(C, C, R - 6, ring);
-        Symbol(c, colour, C + 2, C + 6, 50);
-        using var sp = Star(C + 34, C - 34, 14, 5, 4);
-        using var f = Fill(SKColors.White);
-        c.DrawPath(sp, f);
-    }
-
     private static void Moves(SKCanvas c, int colour, string text)
     {
         var col = colour >= 0 ? Pal.Colours[colour] : colour == -1 ? new SKColor(0x3D, 0xD6, 0x8C) : new SKColor(0x6B, 0x5B, 0x7A);
         Sphere(c, C, C, R, col);
-        if (colour >= 0) Symbol(c, colour, C - 26, C - 24, 30);
-        using (var disc = Fill(A(SKColors.White, 230))) c.DrawCircle(C + 6, C + 10, 31, disc);
-        Text(c, text, C + 6, C + 24, 36, text[0] == '+' ? new SKColor(0x1E, 0x9E, 0x4A) : new SKColor(0xD0, 0x30, 0x40));
+        if (colour >= 0) Symbol(c, colour, C + 27, C - 25, 30);
+        using (var disc = Fill(A(SKColors.White, 230))) c.DrawCircle(C - 2, C + 14, 30, disc);
+        Text(c, text, C - 2, C + 27, 35, text[0] == '+' ? new SKColor(0x1E, 0x9E, 0x4A) : new SKColor(0xD0, 0x30, 0x40));
     }
 
     private static void TwoColour(SKCanvas c, int left, int right)
@@ -562,7 +541,6 @@ internal static class Bubbles
         var puffs = new[] { (-30f, 8f, 26f), (0f, -14f, 32f), (30f, 6f, 27f), (-12f, 22f, 26f), (16f, 24f, 25f) };
         foreach (var (x, y, r) in puffs) c.DrawCircle(C + x, C + y + 4, r, shade);
         foreach (var (x, y, r) in puffs) c.DrawCircle(C + x, C + y, r - 2, f);
-        using var o = Line(new SKColor(0x9A, 0xAC, 0xC8), 2);
         using var eye = Fill(new SKColor(0x7A, 0x8C, 0xA8));
         c.DrawCircle(C - 12, C + 6, 4, eye); c.DrawCircle(C + 12, C + 6, 4, eye);
     }

@@ -44,7 +44,7 @@ internal static class Fx
         sheet.Add("door_open", S, S, c => DrawTop(c, "door_open"), 128);
         sheet.Add("score_star", 64, 64, c => { using var s = Star(32, 32, 28, 12); using var f = Fill(Pal.Gold); c.DrawPath(s, f); using var l = Line(Pal.Outline, 3); c.DrawPath(s, l); }, 100);
         sheet.Add("beam_h", 256, 64, c => Beam(c, 256, Pal.Yellow), 100);
-        sheet.Add("beam_v", 64, 256, c => { c.RotateDegrees(90, 32, 32); c.Translate(0, 0); Beam(c, 256, Pal.Green); }, 100);
+        sheet.Add("beam_v", 64, 256, c => { c.RotateDegrees(90, 32, 32); Beam(c, 256, Pal.Green); }, 100);
         sheet.Save(o);
         Skeletons(o);
     }

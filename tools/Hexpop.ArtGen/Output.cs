@@ -13,6 +13,7 @@ internal sealed class Output
     public readonly string RepoRoot;
     public readonly List<(string Path, SKBitmap Thumb)> Sprites = new();
     public readonly List<string> Files = new();
+    public readonly List<(string Skeleton, string Frame)> FrameRefs = new();
 
     public Output(string repoRoot)
     {
@@ -112,11 +113,13 @@ internal sealed class Skel
     private readonly string name;
     private readonly string[] skins;
     private readonly List<string> anims = new();
+    private readonly HashSet<string> frames = new();
 
     public Skel(string name, params string[] skins) { this.name = name; this.skins = skins.Length == 0 ? new[] { "default" } : skins; }
 
     public Skel Anim(string anim, float duration, bool loop, IEnumerable<string> frames, float fps = 8, string pose = "none", params (string Name, float Time)[] events)
     {
+        foreach (var f in frames) this.frames.Add(f);
         var ev = events.Length == 0 ? "" : ", \"events\": " + Json.Arr(events.Select(e => "{ \"name\": " + Json.Str(e.Name) + ", \"time\": " + Json.F(e.Time) + " }"));
         anims.Add("{ \"name\": " + Json.Str(anim) + ", \"duration\": " + Json.F(duration) + ", \"loop\": " + (loop ? "true" : "false") +
                   ", \"frames\": " + Json.Arr(frames.Select(Json.Str)) + ", \"fps\": " + Json.F(fps) + ", \"pose\": " + Json.Str(pose) + ev + " }");
@@ -124,6 +127,11 @@ internal sealed class Skel
     }
 
     public void Save(Output o, string path)
-        => o.WriteText(path + ".skel.json", "{ \"name\": " + Json.Str(name) + ",\n  \"skins\": " + Json.Arr(skins.Select(Json.Str)) +
+    {
+        foreach (var frame in frames)
+            foreach (var skin in skins)
+                o.FrameRefs.Add((path, frame.Replace("{skin}", skin)));
+        o.WriteText(path + ".skel.json", "{ \"name\": " + Json.Str(name) + ",\n  \"skins\": " + Json.Arr(skins.Select(Json.Str)) +
                                             ",\n  \"animations\": " + Json.Lines(anims, "  ") + " }\n");
+    }
 }

@@ -23,8 +23,14 @@ internal static class Program
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 
+        // A skeleton frame that names no drawn sprite would show nothing in the game.
+        var known = o.Sprites.Select(s => s.Path).ToHashSet();
+        var missing = o.FrameRefs.Where(r => !known.Contains(r.Frame)).Select(r => r.Skeleton + " -> " + r.Frame).Distinct().ToList();
+        foreach (var m in missing) Console.Error.WriteLine("missing frame: " + m);
+        if (missing.Count > 0) return 2;
+
         long bytes = o.Files.Sum(f => new FileInfo(Path.Combine(o.Resources, f)).Length);
-        Console.WriteLine($"{o.Files.Count} files, {bytes / 1024} KB, {o.Sprites.Count} sprites");
+        Console.WriteLine($"{o.Files.Count} files, {bytes / 1024} KB, {o.Sprites.Count} sprites, {o.FrameRefs.Count} skeleton frames checked");
         return 0;
     }
 

@@ -166,7 +166,7 @@ internal static class Ui
             Sphere(c, 70, 72, 58, new SKColor(0x4A, 0x9E, 0xF0));
             Text(c, "+5", 70, 92, 56, SKColors.White, true, Pal.Outline);
         });
-        for (int k = 1; k <= 13; k++)
+        for (int k = 1; k <= 14; k++)
         {
             int kind = k;
             o.Picture("IconImage/Prop" + k + "_140x140", 140, 140, c => Prop(c, kind));
@@ -213,7 +213,7 @@ internal static class Ui
     }
 
     // Prop kinds by reward number: 1 life, 2 coin, 3 aim line, 4 three balls, 5 +7 balls, 6 bomb, 7 magic arrow,
-    // 8 colour clear, 9-11 timed unlimited lives (1 h, 30 min, 2 h), 12 elf, 13 magic.
+    // 8 colour clear, 9-11 timed unlimited lives (1 h, 30 min, 2 h), 12 elf, 13 magic, 14 full stars (win bonus).
     private static void Prop(SKCanvas c, int kind)
     {
         const float X = 70, Y = 72;
@@ -223,7 +223,6 @@ internal static class Ui
             case 2: Coin(c, X, Y, 56); break;
             case 3:
                 {
-                    using var dots = Fill(SKColors.White);
                     for (int i = 0; i < 5; i++) { Sphere(c, 34 + i * 16, 110 - i * 18, 8, Pal.Blue); }
                     Sphere(c, 112, 30, 20, Pal.Red);
                     Symbol(c, 0, 113, 32, 22);
@@ -248,6 +247,11 @@ internal static class Ui
             case 10: Heart(c, 62, 70, 56); Clock(c, 104, 104, 28, "30"); break;
             case 11: Heart(c, 62, 70, 56); Clock(c, 104, 104, 28, "2h"); break;
             case 12: Bubbles.Elf(c, 3, 0, X, Y + 4, 58); break;
+            case 14:
+                Level.BigStar(c, 34, 84, 30, true);
+                Level.BigStar(c, 106, 84, 30, true);
+                Level.BigStar(c, 70, 62, 40, true);
+                break;
             default:
                 {
                     Sphere(c, X, Y, 56, Pal.Purple);
