@@ -7,7 +7,7 @@ namespace Hexpop.Game;
 /// <summary>The UI cameras with their five layer parents; places each window under the parent of its type.</summary>
 public sealed class UILayerManager : MonoBehaviour
 {
-    public sealed class UICameraData
+    public sealed class UICameraData : IRemapOnClone
     {
         public string m_key = "";
         public GameObject? m_root;
@@ -17,6 +17,22 @@ public sealed class UILayerManager : MonoBehaviour
         public Transform? m_NormalLayerParent;
         public Transform? m_TopbarLayerParent;
         public Transform? m_PopUpLayerParent;
+
+        // A copied root must point at its own layer parents, not the template's.
+        public object CloneRemapped(IReadOnlyDictionary<EngineObject, EngineObject> map) => new UICameraData
+        {
+            m_key = m_key,
+            m_root = Map(m_root, map),
+            m_camera = Map(m_camera, map),
+            m_GameUILayerParent = Map(m_GameUILayerParent, map),
+            m_FixedLayerParent = Map(m_FixedLayerParent, map),
+            m_NormalLayerParent = Map(m_NormalLayerParent, map),
+            m_TopbarLayerParent = Map(m_TopbarLayerParent, map),
+            m_PopUpLayerParent = Map(m_PopUpLayerParent, map),
+        };
+
+        private static T? Map<T>(T? o, IReadOnlyDictionary<EngineObject, EngineObject> map) where T : EngineObject =>
+            o is not null && map.TryGetValue(o, out EngineObject? m) ? (T)m : o;
     }
 
     public const int ShopOrderOffset = 1000;
