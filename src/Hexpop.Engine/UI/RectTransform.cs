@@ -17,6 +17,11 @@ public class RectTransform : Transform, IAnchoredTarget
     private Vector3 lastLocal;
     private bool applying;
 
+    /// <summary>Bumped by every change that can move a rectangle's size; rectangles cache against it.</summary>
+    internal static int geometryVersion;
+    private (int, int) cachedFor = (-1, -1);
+    private Rect cachedRect;
+
     protected internal RectTransform() { }
 
     public enum Edge { Left = 0, Right = 1, Top = 2, Bottom = 3 }
@@ -65,8 +70,12 @@ public class RectTransform : Transform, IAnchoredTarget
     {
         get
         {
+            (int, int) key = (geometryVersion, World.hierarchyVersion);
+            if (cachedFor == key) return cachedRect;
             Vector2 size = Size();
-            return new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            cachedRect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            cachedFor = key;
+            return cachedRect;
         }
     }
 
@@ -153,6 +162,7 @@ public class RectTransform : Transform, IAnchoredTarget
     internal void Apply(float? z = null)
     {
         if (owner is null) return;
+        geometryVersion++;
         if (IsDrivenByCanvas()) { ApplyChildren(); return; }
         Vector2 r = AnchorReference() + _anchoredPosition;
         Vector3 target = new(r.x, r.y, z ?? localPosition.z);
@@ -201,6 +211,7 @@ public class RectTransform : Transform, IAnchoredTarget
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
+        geometryVersion++;
         Vector3 p = localPosition;
         lastLocal = p;
         _anchoredPosition = new Vector2(p.x, p.y) - AnchorReference();

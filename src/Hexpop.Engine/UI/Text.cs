@@ -186,9 +186,22 @@ public class Text : MaskableGraphic
     }
 
     /// <summary>The size and lines used to draw in the current rectangle.</summary>
+    private object? fitKey;
+    private (float, List<Line>) fitResult;
+
     internal (float size, List<Line> lines) Fit()
     {
         Rect r = rectTransform.rect;
+        var key = (_text, font, fontSize, r.size, horizontalOverflow, verticalOverflow, lineSpacing, supportRichText,
+            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, TextMetrics.Measurer);
+        if (fitKey is not null && fitKey.Equals(key)) return fitResult;
+        fitResult = FitNow(r);
+        fitKey = key;
+        return fitResult;
+    }
+
+    private (float size, List<Line> lines) FitNow(Rect r)
+    {
         float maxW = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
         float size = fontSize;
         List<Line> lines = Layout(size, maxW);
