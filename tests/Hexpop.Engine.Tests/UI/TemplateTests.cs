@@ -173,3 +173,16 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(problems);
     }
 }
+
+public sealed class TemplateMarkerTests
+{
+    [Fact]
+    public void JsonWithoutTheTemplateMarkerIsNotBuilt()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Templates.IsTemplate("""{ "name": "Level", "rows": [] }"""));
+        Assert.Single(Templates.Validate("""{ "name": "Level", "children": [] }"""));
+        Assert.Null(Templates.Parse("""{ "name": "Level" }""", "level"));
+        Assert.Equal(0, EngineLoop.RootCount);
+    }
+}
