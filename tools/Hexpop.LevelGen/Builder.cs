@@ -41,11 +41,109 @@ public static class Builder
         foreach (var c in colours)
             level.ObjChance.Add((c, rng.Range(8, 12)));
 
+        SetStars(level);
+        return level;
+    }
+
+    /// <summary>
+    /// An easier copy of a hard level: the lowest rows cut away, part of the specials turned plain,
+    /// more moves, and for "B" one colour fewer. Cutting the base board keeps every variant strictly smaller.
+    /// </summary>
+    public static Level Derive(Level basis, Plan plan, Rng rng)
+    {
+        int maxRow = basis.Bubbles.Keys.Max(p => p.r);
+        int cut = plan.Variant == Variant.B ? 4 : 2;
+        int keepTo = Math.Max(3, maxRow - cut);
+        double revert = plan.Variant == Variant.B ? 0.75 : 0.5;
+        var colours = basis.ObjChance.Select(o => o.key).ToList();
+
+        var level = new Level { BallNumber = plan.Moves, Gang = (int[])basis.Gang.Clone() };
+        foreach (var (p, b) in basis.Bubbles)
+            if (p.r <= keepTo) level.Bubbles[p] = b;
+
+        string? dropped = null;
+        if (plan.Variant == Variant.B && colours.Count > 3)
+        {
+            // Drop the rarest colour; its bubbles take the most common one.
+            var use = colours.ToDictionary(c => c, c => level.Bubbles.Values.Count(b => b.key[0].ToString() == c));
+            dropped = use.OrderBy(u => u.Value).ThenBy(u => u.Key, StringComparer.Ordinal).First().Key;
+            string into = use.OrderByDescending(u => u.Value).ThenBy(u => u.Key, StringComparer.Ordinal).First().Key;
+            colours.Remove(dropped);
+            foreach (var p in level.Bubbles.Keys.ToList())
+            {
+                var (key, i) = level.Bubbles[p];
+                if (key.Length == 3 && key[2] == '2' && key.Contains(dropped[0]))
+                    level.Bubbles[p] = (key.Replace(dropped, "").Substring(0, 1), i);
+                else if (key.StartsWith(dropped, StringComparison.Ordinal) && key != "P")
+                    level.Bubbles[p] = (into + key.Substring(1), i);
+            }
+        }
+
+        foreach (var p in level.Bubbles.Keys.ToList())
+        {
+            var (key, _) = level.Bubbles[p];
+            if (Keys.IsPlain(key) || Keys.IsSmallElf(key) || key == "P" || !rng.Chance(revert)) continue;
+            string plain = key.Length >= 2 && Keys.IsPlain(key.Substring(0, 1)) && colours.Contains(key.Substring(0, 1))
+                ? key.Substring(0, 1) : colours[rng.Next(colours.Count)];
+            level.Bubbles[p] = (plain, 0);
+        }
+
+        var droppedLockRows = new HashSet<int>();
+        foreach (var (p, sub) in basis.Subs)
+        {
+            if (!level.Bubbles.TryGetValue(p, out var b) || !Keys.IsPlain(b.key)) continue;
+            if (rng.Chance(revert))
+            {
+                if (sub == "Suo") droppedLockRows.Add(p.r);
+                continue;
+            }
+            level.Subs[p] = sub;
+        }
+        foreach (var p in level.Subs.Where(s => s.Value == "L" && droppedLockRows.Contains(s.Key.r)).Select(s => s.Key).ToList())
+            level.Subs.Remove(p);
+
+        var cells = level.Bubbles.ToDictionary(b => b.Key, b => b.Value.key);
+        var held = Grid.Held(cells);
+        foreach (var p in level.Bubbles.Keys.ToList())
+            if (!held.Contains(p)) level.Bubbles.Remove(p);
+        BreakCutBigElves(level, colours);
+        foreach (var p in level.Subs.Keys.ToList())
+            if (!level.Bubbles.TryGetValue(p, out var b) || !Keys.IsPlain(b.key)) level.Subs.Remove(p);
+
+        if (level.ElfCount == 0)
+        {
+            foreach (var p in level.Bubbles.Where(b => b.Value.key == "P").Select(b => b.Key).ToList())
+                level.Bubbles[p] = (colours[0], 0);
+            PlaceElves(plan, rng, level);
+        }
+
+        foreach (var c in colours)
+            level.ObjChance.Add((c, basis.ObjChance.First(o => o.key == c).p));
+        SetStars(level);
+        return level;
+    }
+
+    /// <summary>A big elf that lost a cell to the cut is no elf any more: its cells turn plain.</summary>
+    static void BreakCutBigElves(Level level, List<string> colours)
+    {
+        var whole = new HashSet<(int, int)>();
+        foreach (var (p, b) in level.Bubbles)
+        {
+            if (b.key != "P" || b.i != 0) continue;
+            var group = Grid.Around(p.r, p.c).Prepend(p).ToList();
+            if (group.Count == 7 && group.All(g => level.Bubbles.TryGetValue(g, out var q) && q.key == "P"))
+                foreach (var g in group) whole.Add(g);
+        }
+        foreach (var p in level.Bubbles.Where(b => b.Value.key == "P" && !whole.Contains(b.Key)).Select(b => b.Key).ToList())
+            level.Bubbles[p] = (colours[(p.r + p.c) % colours.Count], 0);
+    }
+
+    static void SetStars(Level level)
+    {
         int n = level.Bubbles.Count;
         level.Star1 = Round50(n * 30);
         level.Star2 = Round50(n * 70);
         level.Star3 = Round50(n * 120);
-        return level;
     }
 
     static int Round50(int v) => Math.Max(50, (v + 25) / 50 * 50);
@@ -129,7 +227,6 @@ public static class Builder
                 pool.RemoveAt(idx);
             }
         }
-        if (plan.Variant == Variant.B) kinds = kinds.Take(1).ToList();
 
         foreach (var (kind, density) in kinds)
         {

@@ -93,13 +93,14 @@ public static class Design
         }
         double density = Math.Min(0.12, 0.04 + 0.08 * n / 900.0);
 
+        // Variants are cut from the base board (Builder.Derive); the plan only carries their moves and rows.
         switch (v)
         {
             case Variant.A:
-                rows -= 2; moves += 4; density *= 0.5;
+                rows -= 2; moves += 4;
                 break;
             case Variant.B:
-                rows -= 4; moves += 8; density *= 0.25; colours = Math.Max(3, colours - 1);
+                rows -= 4; moves += 8;
                 break;
         }
         rows = Math.Max(4, rows);

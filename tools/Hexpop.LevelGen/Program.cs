@@ -95,8 +95,12 @@ public static class Program
         }
     }
 
-    public static Level Build(int n, Variant v, ulong seed) =>
-        Builder.Build(Design.PlanFor(n, v), new Rng(seed * 1_000_003UL + (ulong)n * 7UL + (ulong)v));
+    public static Level Build(int n, Variant v, ulong seed)
+    {
+        var basis = Builder.Build(Design.PlanFor(n, Variant.Base), new Rng(seed * 1_000_003UL + (ulong)n * 7UL));
+        return v == Variant.Base ? basis
+            : Builder.Derive(basis, Design.PlanFor(n, v), new Rng(seed * 1_000_003UL + (ulong)n * 7UL + (ulong)v));
+    }
 
     static string Make(int n, Variant v, ulong seed) => Build(n, v, seed).ToJson();
 
