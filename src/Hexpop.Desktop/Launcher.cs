@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Hexpop.Engine;
+using Hexpop.Engine.Raylib;
 
 namespace Hexpop.Desktop;
 
@@ -18,7 +20,53 @@ public static class Launcher
         }
         AppProfile.Configure(buildType.Value, AppSettings.GetBool("Developer"));
         Application.persistentDataPath = AppSettings.GetString("DataDir");
-        Console.Error.WriteLine("hexpop: the window host is not built yet");
-        return 1;
+
+        string window = AppSettings.GetString("Window", "450x800");
+        if (!CommandLine.TryParseWindow(window, out int width, out int height))
+        {
+            Console.Error.WriteLine($"hexpop: bad window size '{window}' (for example 450x800)");
+            return 2;
+        }
+        IReadOnlyList<ScriptCommand>? script = null;
+        string scriptFile = AppSettings.GetString("Script");
+        if (scriptFile.Length > 0)
+        {
+            var errors = new List<string>();
+            string text;
+            try { text = File.ReadAllText(scriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"hexpop: cannot read script '{scriptFile}': {e.Message}");
+                return 2;
+            }
+            script = ScriptParser.Parse(text, errors);
+            if (errors.Count > 0)
+            {
+                foreach (string e in errors) Console.Error.WriteLine($"hexpop: {scriptFile}: {e}");
+                return 2;
+            }
+        }
+        string shots = AppSettings.GetString("ScreenshotDir");
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            Script = script,
+            ScreenshotDir = shots.Length > 0 ? shots : Directory.GetCurrentDirectory(),
+            Developer = AppProfile.Developer,
+        });
+        bool demo = AppSettings.GetBool("Demo");
+        return host.Run(() =>
+        {
+            if (demo)
+            {
+                SceneManager.Register(new DemoScene());
+                SceneManager.LoadScene(DemoScene.SceneName);
+            }
+            else
+            {
+                Hexpop.Game.GameBootstrap.Start();
+            }
+        });
     }
 }

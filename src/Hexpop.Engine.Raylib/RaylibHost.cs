@@ -1,6 +1,285 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+using KK = Raylib_cs.KeyboardKey;
+using NVec = System.Numerics.Vector2;
+
 namespace Hexpop.Engine.Raylib;
 
-/// <summary>The desktop window host (filled in with the renderer).</summary>
-public sealed class RaylibHost
+public sealed class RaylibHostOptions
 {
+    public int WindowWidth { get; init; } = 450;
+    public int WindowHeight { get; init; } = 800;
+    public IReadOnlyList<ScriptCommand>? Script { get; init; }
+    public string ScreenshotDir { get; init; } = ".";
+    public bool Developer { get; init; }
+}
+
+/// <summary>
+/// The desktop window: a 720 x 1280 frame drawn into a texture and letterboxed into a resizable window,
+/// with the mouse as the one finger, the keyboard, sound, clipboard, links and screenshots.
+/// </summary>
+public sealed class RaylibHost : IHostServices
+{
+    public const int ExitNoDisplay = 3;
+
+    private static readonly (KK rl, KeyCode key)[] Keys = BuildKeys();
+
+    private readonly RaylibHostOptions options;
+    private readonly List<string> pendingShots = new();
+    private readonly List<float> frameTimes = new(4096);
+    private readonly List<float> workTimes = new(4096);
+    private bool quit;
+    private bool focused = true, minimised;
+    private string readout = "";
+    private float readoutTimer;
+
+    public RaylibHost(RaylibHostOptions options) => this.options = options;
+
+    public string Clipboard
+    {
+        get => RL.GetClipboardText_() ?? "";
+        set => RL.SetClipboardText(value ?? "");
+    }
+
+    public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public void OpenURL(string url) => UrlOpener.Open(url);
+
+    public void Quit() => quit = true;
+
+    /// <summary>Queues a PNG of the next drawn frame; a bare name goes to the screenshot folder.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return false;
+        pendingShots.Add(Path.IsPathRooted(path) ? path : Path.Combine(options.ScreenshotDir, path));
+        return true;
+    }
+
+    /// <summary>No X11 or Wayland display to open a window on (Linux only; other systems always have one).</summary>
+    public static bool NoDisplay() =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, runs <paramref name="start"/> and then frames until the window closes or the game quits.</summary>
+    public int Run(Action start)
+    {
+        if (NoDisplay())
+        {
+            Console.Error.WriteLine("hexpop: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run");
+            return ExitNoDisplay;
+        }
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, "Hexpop");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("hexpop: could not open a window on this display");
+            return ExitNoDisplay;
+        }
+        RL.SetWindowMinSize(90, 160);
+        RL.SetTargetFPS(60);
+        RL.SetExitKey(KK.Null);
+
+        Raylib_cs.RenderTexture2D frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        RL.SetTextureFilter(frame.Texture, Raylib_cs.TextureFilter.Bilinear);
+        RaylibAudio? audio = OpenAudio();
+        var fonts = new FontCache(Resources.TryLoad<Font>("Fonts/DejaVuSans"), Resources.TryLoad<Font>("Fonts/DroidSansFallbackFull"));
+        var executor = new DrawExecutor(fonts);
+        var drawList = new DrawList();
+        Host.Services = this;
+        TextMetrics.Measurer = fonts;
+        ScriptRunner? script = options.Script is { } cmds ? new ScriptRunner(cmds, SaveScreenshot) : null;
+
+        try
+        {
+            start();
+            var work = new Stopwatch();
+            bool first = true;
+            while (!quit && !EngineLoop.QuitRequested)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    EngineLoop.RaiseQuit();
+                    break;
+                }
+                float dt = first ? 1f / 60f : RL.GetFrameTime();
+                first = false;
+                work.Restart();
+                WindowEvents();
+                if (script is not null) script.Tick(dt);
+                else FeedInput();
+                EngineLoop.Frame(dt);
+                AudioOutput.Backend.Update();
+                if (quit || EngineLoop.QuitRequested) break;
+
+                SceneRenderer.Build(drawList);
+                if (options.Developer) FrameReadout(drawList, dt);
+                RL.BeginTextureMode(frame);
+                // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+                RL.ClearBackground(ToRl(drawList.clearColor, opaque: true));
+                executor.Execute(drawList);
+                RL.EndBlendMode();
+                RL.EndTextureMode();
+                WriteShots(frame);
+
+                RL.BeginDrawing();
+                RL.ClearBackground(RColor.Black);
+                Rect v = Letterbox.Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
+                RL.DrawTexturePro(frame.Texture, new RRect(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight),
+                    new RRect(v.x, v.y, v.width, v.height), NVec.Zero, 0f, RColor.White);
+                float workMs = (float)work.Elapsed.TotalMilliseconds;
+                RL.EndDrawing();
+                // Kept for the developer's summary at exit, up to about half an hour of frames.
+                if (options.Developer && frameTimes.Count < 100_000)
+                {
+                    workTimes.Add(workMs);
+                    frameTimes.Add(dt * 1000f);
+                }
+            }
+        }
+        finally
+        {
+            if (options.Developer) Console.WriteLine(FrameSummary(frameTimes, workTimes));
+            executor.Dispose();
+            fonts.Dispose();
+            RL.UnloadRenderTexture(frame);
+            TextMetrics.Measurer = new FixedTextMeasurer();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                AudioOutput.Backend = new SilentAudioBackend();
+                RL.CloseAudioDevice();
+            }
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static RaylibAudio? OpenAudio()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        using (new QuietNativeErrors()) RL.InitAudioDevice();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (!RL.IsAudioDeviceReady())
+        {
+            Console.Error.WriteLine("hexpop: no audio device; running silently");
+            AudioOutput.Backend = new SilentAudioBackend();
+            return null;
+        }
+        var a = new RaylibAudio();
+        AudioOutput.Backend = a;
+        return a;
+    }
+
+    private static RColor ToRl(Color c, bool opaque) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), opaque ? (byte)255 : (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    private void WindowEvents()
+    {
+        bool f = RL.IsWindowFocused();
+        if (f != focused) { focused = f; EngineLoop.RaiseFocus(f); }
+        bool m = RL.IsWindowMinimized();
+        if (m != minimised) { minimised = m; EngineLoop.RaisePause(m); }
+    }
+
+    private static void FeedInput()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        NVec mouse = RL.GetMousePosition();
+        bool inside = Letterbox.WindowToReference(mouse.X, mouse.Y, w, h, out Vector2 p);
+        // A press in the bars is no touch; a drag that leaves the frame keeps going at its edge.
+        if (RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && inside) Input.FeedPointerDown(p);
+        else if (RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left)) Input.FeedPointerUp(p);
+        else Input.FeedPointerPosition(p);
+        NVec wheel = RL.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f) Input.FeedScroll(new Vector2(wheel.X, wheel.Y));
+        foreach (var (rl, key) in Keys)
+        {
+            if (RL.IsKeyPressed(rl)) Input.FeedKeyDown(key);
+            if (RL.IsKeyReleased(rl)) Input.FeedKeyUp(key);
+        }
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            Input.FeedText(char.ConvertFromUtf32(c));
+    }
+
+    private void FrameReadout(DrawList list, float dt)
+    {
+        readoutTimer -= dt;
+        if (readoutTimer <= 0f || readout.Length == 0)
+        {
+            readoutTimer = 0.5f;
+            readout = string.Format(CultureInfo.InvariantCulture, "{0:F1} ms  {1} fps", dt * 1000f, RL.GetFPS());
+        }
+        list.AddRect(null, new Rect(4, 4, 200, 32), new Rect(0, 0, 1, 1), new Color(0f, 0f, 0f, 0.6f), "frame time");
+        list.AddText(null, readout, new Vector2(10, 8), 22, Color.white, "frame time");
+    }
+
+    private void WriteShots(Raylib_cs.RenderTexture2D frame)
+    {
+        if (pendingShots.Count == 0) return;
+        Raylib_cs.Image img = RL.LoadImageFromTexture(frame.Texture);
+        RL.ImageFlipVertical(ref img);
+        RL.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+        foreach (string path in pendingShots)
+        {
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir is not null) Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(img, path)) Debug.LogWarning($"screenshot: could not write {path}");
+            }
+            catch (IOException e) { Debug.LogWarning($"screenshot: {path}: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Debug.LogWarning($"screenshot: {path}: {e.Message}"); }
+        }
+        pendingShots.Clear();
+        RL.UnloadImage(img);
+    }
+
+    /// <summary>Mean and percentiles of frame intervals and of the host's own work per frame, in milliseconds.</summary>
+    public static string FrameSummary(List<float> frames, List<float> work)
+    {
+        if (frames.Count == 0) return "frame time: no frames";
+        static string Stats(List<float> xs)
+        {
+            var s = new List<float>(xs);
+            s.Sort();
+            double sum = 0;
+            foreach (float x in s) sum += x;
+            float P(double q) => s[Math.Min(s.Count - 1, (int)(q * s.Count))];
+            return string.Format(CultureInfo.InvariantCulture, "mean {0:F2} p50 {1:F2} p95 {2:F2} p99 {3:F2} max {4:F2}",
+                sum / s.Count, P(0.5), P(0.95), P(0.99), s[^1]);
+        }
+        // The first frames load fonts and textures; leave them out of the steady figures.
+        int skip = Math.Min(10, frames.Count - 1);
+        List<float> f = frames.GetRange(skip, frames.Count - skip), w = work.GetRange(skip, Math.Max(0, work.Count - skip));
+        return $"frame time over {f.Count} frames (ms): interval {Stats(f)}; work {(w.Count > 0 ? Stats(w) : "-")}";
+    }
+
+    private static (KK, KeyCode)[] BuildKeys()
+    {
+        var k = new List<(KK, KeyCode)>
+        {
+            (KK.Escape, KeyCode.Escape), (KK.Backspace, KeyCode.Backspace), (KK.Tab, KeyCode.Tab),
+            (KK.Enter, KeyCode.Return), (KK.KpEnter, KeyCode.Return), (KK.Space, KeyCode.Space), (KK.Delete, KeyCode.Delete),
+            (KK.Up, KeyCode.UpArrow), (KK.Down, KeyCode.DownArrow), (KK.Right, KeyCode.RightArrow), (KK.Left, KeyCode.LeftArrow),
+            (KK.Home, KeyCode.Home), (KK.End, KeyCode.End),
+            (KK.LeftShift, KeyCode.LeftShift), (KK.RightShift, KeyCode.RightShift),
+            (KK.LeftControl, KeyCode.LeftControl), (KK.RightControl, KeyCode.RightControl),
+        };
+        for (int i = 0; i < 26; i++) k.Add((KK.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) k.Add((KK.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) k.Add((KK.F1 + i, KeyCode.F1 + i));
+        return k.ToArray();
+    }
 }

@@ -1,0 +1,165 @@
+using System;
+using System.Collections.Generic;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using NVec = System.Numerics.Vector2;
+
+namespace Hexpop.Engine.Raylib;
+
+/// <summary>Runs a draw list into the current render target. Consecutive draws of one texture share a batch.</summary>
+public sealed class DrawExecutor : IDisposable
+{
+    private sealed class TextureHandle
+    {
+        public Raylib_cs.Texture2D texture;
+    }
+
+    private readonly FontCache fonts;
+    private readonly List<Rect> clips = new();
+    private readonly List<TextureHandle> loaded = new();
+
+    public DrawExecutor(FontCache fonts) => this.fonts = fonts;
+
+    private static RColor ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    private unsafe uint TextureId(Texture2D? t)
+    {
+        if (t is null) return Rlgl.GetTextureIdDefault();
+        if (t.hostHandle is TextureHandle h) return h.texture.Id;
+        var handle = new TextureHandle();
+        if (t.pixels is { } px && px.Length >= t.width * t.height * 4)
+        {
+            fixed (byte* p = px)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                handle.texture = RL.LoadTextureFromImage(img);
+            }
+        }
+        else if (t.filePath.Length > 0)
+        {
+            handle.texture = RL.LoadTexture(t.filePath);
+        }
+        if (handle.texture.Id == 0)
+        {
+            Debug.LogWarning($"renderer: could not load texture '{t.resourcePath}'");
+            handle.texture.Id = Rlgl.GetTextureIdDefault();
+        }
+        else
+        {
+            RL.SetTextureFilter(handle.texture, Raylib_cs.TextureFilter.Bilinear);
+            loaded.Add(handle);
+        }
+        t.hostHandle = handle;
+        return handle.texture.Id;
+    }
+
+    public void Execute(DrawList list)
+    {
+        Rlgl.DisableBackfaceCulling();
+        clips.Clear();
+        IReadOnlyList<DrawCommand> cmds = list.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            DrawCommand c = cmds[i];
+            switch (c.kind)
+            {
+                case DrawKind.Quad:
+                    Quad(c);
+                    break;
+                case DrawKind.Triangle:
+                    Triangle(c);
+                    break;
+                case DrawKind.Text:
+                    Text(c);
+                    break;
+                case DrawKind.Line:
+                    RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), ToRl(c.color));
+                    break;
+                case DrawKind.PushClip:
+                    clips.Add(clips.Count == 0 ? c.clip : Intersect(clips[^1], c.clip));
+                    Scissor(clips[^1]);
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clips.RemoveAt(clips.Count - 1);
+                    if (clips.Count > 0) Scissor(clips[^1]);
+                    else RL.EndScissorMode();
+                    break;
+            }
+        }
+        if (clips.Count > 0) RL.EndScissorMode();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x = (int)MathF.Floor(r.xMin), y = (int)MathF.Floor(r.yMin);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), Math.Max(0, (int)MathF.Ceiling(r.yMax) - y));
+    }
+
+    private void Quad(in DrawCommand c)
+    {
+        uint id = TextureId(c.texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        RColor col = ToRl(c.color);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        // rlgl's quads go round the other way from the list's clockwise corners.
+        Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
+        Rlgl.TexCoord2f(c.uv3.x, c.uv3.y); Rlgl.Vertex2f(c.p3.x, c.p3.y);
+        Rlgl.TexCoord2f(c.uv2.x, c.uv2.y); Rlgl.Vertex2f(c.p2.x, c.p2.y);
+        Rlgl.TexCoord2f(c.uv1.x, c.uv1.y); Rlgl.Vertex2f(c.p1.x, c.p1.y);
+        Rlgl.End();
+    }
+
+    private void Triangle(in DrawCommand c)
+    {
+        uint id = TextureId(c.texture);
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        RColor col = ToRl(c.color);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
+        Rlgl.TexCoord2f(c.uv2.x, c.uv2.y); Rlgl.Vertex2f(c.p2.x, c.p2.y);
+        Rlgl.TexCoord2f(c.uv1.x, c.uv1.y); Rlgl.Vertex2f(c.p1.x, c.p1.y);
+        Rlgl.End();
+    }
+
+    private unsafe void Text(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.text)) return;
+        int size = Math.Max(1, (int)MathF.Round(c.size));
+        int[] cps = fonts.Codepoints(c.text);
+        FontCache.Run[] runs = fonts.Runs(c.text);
+        float x = c.p0.x;
+        RColor col = ToRl(c.color);
+        fixed (int* p = cps)
+        {
+            for (int i = 0; i < runs.Length; i++)
+            {
+                FontCache.Run r = runs[i];
+                Font? font = fonts.FontFor(c.font, r.Cjk);
+                Raylib_cs.Font f = fonts.Get(font, size, cps, r.Start, r.Count);
+                RL.DrawTextCodepoints(f, p + r.Start, r.Count, new NVec(x, c.p0.y), c.size, 0f, col);
+                if (i + 1 < runs.Length) x += fonts.RunWidth(font, cps, r, c.size);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (TextureHandle h in loaded) RL.UnloadTexture(h.texture);
+        loaded.Clear();
+    }
+}
