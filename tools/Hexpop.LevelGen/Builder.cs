@@ -7,7 +7,7 @@ namespace Hexpop.LevelGen;
 /// <summary>Builds one level from its plan; the same plan and seed always give the same level.</summary>
 public static class Builder
 {
-    public static Level Build(Plan plan, Rng rng)
+    public static Level Build(Plan plan, Rng rng, Catalogue catalogue)
     {
         var colours = PickColours(plan, rng);
         var cells = new Dictionary<(int r, int c), string>();
@@ -35,7 +35,7 @@ public static class Builder
         foreach (var (p, k) in cells) level.Bubbles[p] = (k, 0);
 
         PlaceElves(plan, rng, level);
-        PlaceSpecials(plan, rng, level, colours);
+        PlaceSpecials(plan, rng, level, colours, catalogue);
         EnsureLowColours(plan, level);
 
         foreach (var c in colours)
@@ -210,7 +210,7 @@ public static class Builder
         }
     }
 
-    static void PlaceSpecials(Plan plan, Rng rng, Level level, List<string> colours)
+    static void PlaceSpecials(Plan plan, Rng rng, Level level, List<string> colours, Catalogue catalogue)
     {
         var kinds = new List<(Kind kind, double density)>();
         if (plan.ShowOff is not null) kinds.Add((plan.ShowOff, 0.22));
@@ -234,18 +234,37 @@ public static class Builder
             var targets = level.Bubbles.Where(b => b.Key.r > 0 && Keys.IsPlain(b.Value.key) && !level.Subs.ContainsKey(b.Key))
                 .Select(b => b.Key).ToList();
             int want = Math.Max(kind == plan.ShowOff ? 6 : 1, (int)Math.Round(targets.Count * density));
+            // A show-off board stays readable; a hive placement makes a whole cluster.
+            want = Math.Min(want, kind == plan.ShowOff ? 18 : 12);
+            if (kind.Name == "hive") want = Math.Max(1, want / 4);
             for (int k = 0; k < want && targets.Count > 0; k++)
             {
                 var p = targets[rng.Next(targets.Count)];
                 targets.Remove(p);
-                Apply(kind, p, rng, level, colours);
+                Apply(kind, p, rng, level, colours, catalogue);
             }
         }
     }
 
-    static void Apply(Kind kind, (int r, int c) p, Rng rng, Level level, List<string> colours)
+    static void Apply(Kind kind, (int r, int c) p, Rng rng, Level level, List<string> colours, Catalogue catalogue)
     {
         string colour = level.Bubbles[p].key;
+        if (kind.Name == "hive")
+        {
+            // A bee's hive with a few empty hives around it, so popping the bee blows the cluster.
+            level.Bubbles[p] = (catalogue.BeeKey!, 0);
+            foreach (var q in Grid.Around(p.r, p.c).Where(q => q.r > 0 && level.Bubbles.TryGetValue(q, out var b) && Keys.IsPlain(b.key)).Take(3))
+            {
+                level.Bubbles[q] = (catalogue.KeyOf(kind), 0);
+                level.Subs.Remove(q);
+            }
+            return;
+        }
+        if (kind.FromTable)
+        {
+            level.Bubbles[p] = (catalogue.KeyOf(kind), 0);
+            return;
+        }
         switch (kind.Name)
         {
             case "chameleon": level.Bubbles[p] = (colour + "1", 0); break;

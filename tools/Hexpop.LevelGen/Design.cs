@@ -3,8 +3,14 @@ using System.Collections.Generic;
 
 namespace Hexpop.LevelGen;
 
-/// <summary>A special bubble or overlay and the level that shows it off first (docs/levels.md).</summary>
-public sealed record Kind(string Name, int FirstLevel, bool IsOverlay);
+/// <summary>
+/// A special bubble or overlay and the level that shows it off first (docs/levels.md). Kinds whose key
+/// the bubble table decides carry the type code (and attribute) to find it there; -1 means any.
+/// </summary>
+public sealed record Kind(string Name, int FirstLevel, bool IsOverlay, int TableType = -1, int TableAttribute = -1)
+{
+    public bool FromTable => TableType >= 0 || TableAttribute >= 0;
+}
 
 /// <summary>What the variant of a level is: the base file, or the easier "A" and "B" files of a hard level.</summary>
 public enum Variant { Base, A, B }
@@ -24,18 +30,33 @@ public static class Design
     public static readonly Kind[] Kinds =
     {
         new("chameleon", 44, false),
+        new("anchor", 56, false, TableType: 10),
         new("cloud", 69, true),
         new("spikes", 81, false),
         new("glass", 91, false),
         new("ice", 101, true),
+        new("+3 moves", 116, false, TableAttribute: 7),
         new("chain", 126, true),
+        new("fire", 136, false, TableType: 12),
         new("two-colour", 151, false),
+        new("lightning", 161, false, TableType: 13),
         new("web", 176, true),
+        new("stone", 186, false, TableType: 8),
         new("double ice", 201, true),
+        new("air", 226, false, TableType: 7),
         new("door", 250, true),
+        new("mirror", 276, false, TableAttribute: 2),
         new("shield", 301, true),
+        new("wood", 326, false, TableType: 15),
+        new("frost", 351, false, TableType: 14),
+        new("-3 moves", 376, false, TableAttribute: 8),
         new("light dot", 401, true),
+        new("dye", 426, false, TableType: 20),
         new("inert", 451, false),
+        new("laser", 476, false, TableType: 23),
+        new("spider", 501, false, TableType: 21),
+        new("spirit house", 551, false, TableType: 58),
+        new("hive", 601, false, TableType: 59),
     };
 
     public const int BigElfDebut = 9;
@@ -65,7 +86,7 @@ public static class Design
 
     public static bool IsBigElfLevel(int n) => n == BigElfDebut || (n >= 30 && n % 6 == 3);
 
-    public static Plan PlanFor(int n, Variant v)
+    public static Plan PlanFor(int n, Variant v, Catalogue catalogue)
     {
         int e = Episode(n);
         int colours = n <= 10 ? 3 : n <= 30 ? 4 : 5;
@@ -88,6 +109,7 @@ public static class Design
         Kind? showOff = null;
         foreach (var k in Kinds)
         {
+            if (!catalogue.Has(k)) continue;
             if (k.FirstLevel == n) showOff = k;
             else if (k.FirstLevel < n) introduced.Add(k);
         }

@@ -8,7 +8,7 @@ namespace Hexpop.LevelGen;
 
 /// <summary>
 /// Writes every level file: Level_&lt;n&gt;.json up to 100, Level_&lt;n&gt;_1.json above, and the "A"/"B"
-/// variants of the hard levels. Usage: Hexpop.LevelGen --out DIR [--tutorial DIR] [--hardlevel CSV] [--seed N]
+/// variants of the hard levels. Usage: Hexpop.LevelGen --out DIR [--tutorial DIR] [--tables DIR] [--seed N]
 /// </summary>
 public static class Program
 {
@@ -26,7 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? outDir = null, tutorialDir = null, hardCsv = null;
+        string? outDir = null, tutorialDir = null, tablesDir = null;
         ulong seed = DefaultSeed;
         for (int a = 0; a + 1 < args.Length; a += 2)
         {
@@ -34,19 +34,19 @@ public static class Program
             {
                 case "--out": outDir = args[a + 1]; break;
                 case "--tutorial": tutorialDir = args[a + 1]; break;
-                case "--hardlevel": hardCsv = args[a + 1]; break;
+                case "--tables": tablesDir = args[a + 1]; break;
                 case "--seed": seed = ulong.Parse(args[a + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown option " + args[a]); return 2;
             }
         }
         if (outDir is null)
         {
-            Console.Error.WriteLine("usage: Hexpop.LevelGen --out DIR [--tutorial DIR] [--hardlevel CSV] [--seed N]");
+            Console.Error.WriteLine("usage: Hexpop.LevelGen --out DIR [--tutorial DIR] [--tables DIR] [--seed N]");
             return 2;
         }
         try
         {
-            int count = WriteAll(outDir, tutorialDir, hardCsv, seed);
+            int count = WriteAll(outDir, tutorialDir, tablesDir, seed);
             Console.WriteLine("LevelGen: " + count + " level files in " + outDir);
             return 0;
         }
@@ -77,39 +77,39 @@ public static class Program
     }
 
     /// <summary>Every file's name and text, in a fixed order.</summary>
-    public static IEnumerable<(string name, string text)> Generate(string? tutorialDir, string? hardCsv, ulong seed)
+    /// <param name="tablesDir">The game data folder holding HardLevel.csv and Bubble.csv; either may be missing.</param>
+    public static IEnumerable<(string name, string text)> Generate(string? tutorialDir, string? tablesDir, ulong seed)
     {
-        var hard = HardLevelsToVary(hardCsv);
+        var hard = HardLevelsToVary(tablesDir is null ? null : Path.Combine(tablesDir, "HardLevel.csv"));
+        var catalogue = Catalogue.FromBubbleTable(tablesDir is null ? null : Path.Combine(tablesDir, "Bubble.csv"));
         for (int n = 1; n <= Design.LevelCount; n++)
         {
             string? tutorial = tutorialDir is null ? null : Path.Combine(tutorialDir, FileName(n, Variant.Base));
             if (tutorial is not null && File.Exists(tutorial))
                 yield return (FileName(n, Variant.Base), File.ReadAllText(tutorial).Replace("\r\n", "\n"));
             else
-                yield return (FileName(n, Variant.Base), Make(n, Variant.Base, seed));
+                yield return (FileName(n, Variant.Base), Build(n, Variant.Base, seed, catalogue).ToJson());
             if (hard.Contains(n))
             {
-                yield return (FileName(n, Variant.A), Make(n, Variant.A, seed));
-                yield return (FileName(n, Variant.B), Make(n, Variant.B, seed));
+                yield return (FileName(n, Variant.A), Build(n, Variant.A, seed, catalogue).ToJson());
+                yield return (FileName(n, Variant.B), Build(n, Variant.B, seed, catalogue).ToJson());
             }
         }
     }
 
-    public static Level Build(int n, Variant v, ulong seed)
+    public static Level Build(int n, Variant v, ulong seed, Catalogue catalogue)
     {
-        var basis = Builder.Build(Design.PlanFor(n, Variant.Base), new Rng(seed * 1_000_003UL + (ulong)n * 7UL));
+        var basis = Builder.Build(Design.PlanFor(n, Variant.Base, catalogue), new Rng(seed * 1_000_003UL + (ulong)n * 7UL), catalogue);
         return v == Variant.Base ? basis
-            : Builder.Derive(basis, Design.PlanFor(n, v), new Rng(seed * 1_000_003UL + (ulong)n * 7UL + (ulong)v));
+            : Builder.Derive(basis, Design.PlanFor(n, v, catalogue), new Rng(seed * 1_000_003UL + (ulong)n * 7UL + (ulong)v));
     }
 
-    static string Make(int n, Variant v, ulong seed) => Build(n, v, seed).ToJson();
-
-    public static int WriteAll(string outDir, string? tutorialDir, string? hardCsv, ulong seed)
+    public static int WriteAll(string outDir, string? tutorialDir, string? tablesDir, ulong seed)
     {
         Directory.CreateDirectory(outDir);
         var written = new HashSet<string>(StringComparer.Ordinal);
         var utf8 = new UTF8Encoding(false);
-        foreach (var (name, text) in Generate(tutorialDir, hardCsv, seed))
+        foreach (var (name, text) in Generate(tutorialDir, tablesDir, seed))
         {
             File.WriteAllText(Path.Combine(outDir, name), text, utf8);
             written.Add(name);

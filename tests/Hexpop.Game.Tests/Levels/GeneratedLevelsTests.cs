@@ -17,13 +17,17 @@ public class GeneratedLevelsTests
 
     static readonly HashSet<string> Overlays = new() { "S", "L", "Suo", "Wang", "bingkuai2", "FangHuZhao", "bingkuai", "YunDian", "Men", "Men1" };
 
-    static string TutorialDir()
+    static string RepoDir()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hexpop.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "tools", "Hexpop.LevelGen", "tutorial");
+        return dir!.FullName;
     }
+
+    static string TutorialDir() => Path.Combine(RepoDir(), "tools", "Hexpop.LevelGen", "tutorial");
+    static string TablesDir() => Path.Combine(RepoDir(), "src", "Hexpop.Game", "Resources", "Data", "GameData");
+    static readonly Gen.Catalogue Catalogue = Gen.Catalogue.FromBubbleTable(Path.Combine(TablesDir(), "Bubble.csv"));
 
     [Fact]
     public void Every_level_and_variant_loads_clean_and_hangs_together()
@@ -96,15 +100,15 @@ public class GeneratedLevelsTests
     [Fact]
     public void The_generator_is_deterministic_and_wrote_the_shipped_files()
     {
-        var first = Gen.Program.Generate(TutorialDir(), null, Gen.Program.DefaultSeed).ToList();
-        var second = Gen.Program.Generate(TutorialDir(), null, Gen.Program.DefaultSeed).ToList();
+        var first = Gen.Program.Generate(TutorialDir(), TablesDir(), Gen.Program.DefaultSeed).ToList();
+        var second = Gen.Program.Generate(TutorialDir(), TablesDir(), Gen.Program.DefaultSeed).ToList();
         Assert.Equal(first, second);
         Assert.Equal(first.Select(f => f.name).OrderBy(s => s, StringComparer.Ordinal),
             Directory.GetFiles(LevelDir, "Level_*.json").Select(Path.GetFileName).OrderBy(s => s, StringComparer.Ordinal));
         foreach (var (name, text) in first)
             Assert.True(text == File.ReadAllText(Path.Combine(LevelDir, name)), name + " differs from the generator's output");
 
-        var other = Gen.Program.Generate(TutorialDir(), null, Gen.Program.DefaultSeed + 1).First(f => f.name == "Level_200_1.json");
+        var other = Gen.Program.Generate(TutorialDir(), TablesDir(), Gen.Program.DefaultSeed + 1).First(f => f.name == "Level_200_1.json");
         Assert.NotEqual(first.First(f => f.name == "Level_200_1.json").text, other.text);
     }
 
@@ -113,15 +117,15 @@ public class GeneratedLevelsTests
     {
         foreach (int n in Gen.Program.HardLevels.Where(n => n <= LevelManager.MaxLevel))
         {
-            var b = Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed);
-            var a = Gen.Program.Build(n, Gen.Variant.A, Gen.Program.DefaultSeed);
-            var bb = Gen.Program.Build(n, Gen.Variant.B, Gen.Program.DefaultSeed);
+            var b = Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
+            var a = Gen.Program.Build(n, Gen.Variant.A, Gen.Program.DefaultSeed, Catalogue);
+            var bb = Gen.Program.Build(n, Gen.Variant.B, Gen.Program.DefaultSeed, Catalogue);
             Assert.True(a.BallNumber > b.BallNumber && bb.BallNumber > a.BallNumber, "moves of level " + n);
             Assert.True(a.Bubbles.Count < b.Bubbles.Count && bb.Bubbles.Count < a.Bubbles.Count, "bubbles of level " + n);
         }
     }
 
-    static Gen.Level Load(int n) => Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed);
+    static Gen.Level Load(int n) => Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
 
     [Theory]
     [InlineData(1, "C")]
@@ -167,6 +171,7 @@ public class GeneratedLevelsTests
         var seen = new HashSet<string>();
         foreach (var kind in Gen.Design.Kinds)
         {
+            Assert.True(Catalogue.Has(kind), kind.Name + " has no key in the bubble table");
             var lv = Load(kind.FirstLevel);
             var before = Load(kind.FirstLevel - 1);
             Assert.True(seen.Add(kind.Name));
@@ -190,6 +195,6 @@ public class GeneratedLevelsTests
         "door" => lv.Subs.Values.Count(s => s is "Men" or "Men1"),
         "shield" => lv.Subs.Values.Count(s => s == "FangHuZhao"),
         "light dot" => lv.Subs.Values.Count(s => s == "YunDian"),
-        _ => throw new ArgumentException(kind.Name),
+        _ => lv.Bubbles.Values.Count(b => b.key == Catalogue.KeyOf(kind)),
     };
 }
