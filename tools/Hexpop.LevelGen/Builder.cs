@@ -65,16 +65,16 @@ public static class Builder
         if (plan.Variant == Variant.B && colours.Count > 3)
         {
             // Drop the rarest colour; its bubbles take the most common one.
-            var use = colours.ToDictionary(c => c, c => level.Bubbles.Values.Count(b => b.key[0].ToString() == c));
+            var use = colours.ToDictionary(c => c, c => level.Bubbles.Values.Count(b => b.key == c || b.key == c + "J" || b.key == c + "1"));
             dropped = use.OrderBy(u => u.Value).ThenBy(u => u.Key, StringComparer.Ordinal).First().Key;
             string into = use.OrderByDescending(u => u.Value).ThenBy(u => u.Key, StringComparer.Ordinal).First().Key;
             colours.Remove(dropped);
             foreach (var p in level.Bubbles.Keys.ToList())
             {
                 var (key, i) = level.Bubbles[p];
-                if (key.Length == 3 && key[2] == '2' && key.Contains(dropped[0]))
+                if (IsTwoColour(key) && key.Contains(dropped[0]))
                     level.Bubbles[p] = (key.Replace(dropped, "").Substring(0, 1), i);
-                else if (key.StartsWith(dropped, StringComparison.Ordinal) && key != "P")
+                else if (key == dropped || key == dropped + "J" || key == dropped + "1")
                     level.Bubbles[p] = (into + key.Substring(1), i);
             }
         }
@@ -122,6 +122,9 @@ public static class Builder
         SetStars(level);
         return level;
     }
+
+    static bool IsTwoColour(string key) =>
+        key.Length == 3 && key[2] == '2' && Keys.IsPlain(key.Substring(0, 1)) && Keys.IsPlain(key.Substring(1, 1));
 
     /// <summary>A big elf that lost a cell to the cut is no elf any more: its cells turn plain.</summary>
     static void BreakCutBigElves(Level level, List<string> colours)
