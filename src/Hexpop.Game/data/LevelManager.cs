@@ -38,7 +38,7 @@ public partial class LevelManager : Singleton<LevelManager>
     public void SetNowSelectLevel(int level) => iNowSelectLevelIndex = level < MaxLevel ? level : MaxLevel;
 
     public int GetNowSelectLevel() =>
-        iNowSelectLevelIndex == 0 || iNowSelectLevelIndex == -1 ? UserData.GetPassLevel() : iNowSelectLevelIndex;
+        iNowSelectLevelIndex == 0 || iNowSelectLevelIndex == -1 ? UserData.Instance.GetPassLevel() : iNowSelectLevelIndex;
 
     public int GetNowSelectLevelOrPassLevel() => GetNowSelectLevel();
 
@@ -54,7 +54,7 @@ public partial class LevelManager : Singleton<LevelManager>
     {
         int level = GetNowSelectLevel();
         Debug.Log("==== 加载关卡 ====" + level);
-        bool hard = UserData.CkeckHardSwitch(level);
+        bool hard = UserData.Instance.CkeckHardSwitch(level);
         int losses = hard ? RecordManager.GetIntRecord("UserData", "LostCount" + level, 0) : 0;
         string name = ResolveFileName(level, hard, losses);
 
@@ -77,17 +77,18 @@ public partial class LevelManager : Singleton<LevelManager>
             Debug.LogError(warning);
 
         Apply(parsed, level);
-        UserData.IsQuit = false;
-        UserData.BuyMoveCount = 0;
-        UserData.BuyMagicType = 0;
-        UserData.DelLoveCount(1);
+        var user = UserData.Instance;
+        user.IsQuit = false;
+        user.BuyMoveCount = 0;
+        user.BuyMagicType = 0;
+        user.DelLoveCount(1);
         return true;
     }
 
     void Apply(ParsedLevel p, int level)
     {
         iNowLevel = level;
-        iNowPassLevel = UserData.GetPassLevel();
+        iNowPassLevel = UserData.Instance.GetPassLevel();
         dJsonData = p.Json;
         allBubbleCount = initBubbleCount = p.BallNumber;
         star1 = p.Star1; star2 = p.Star2; star3 = p.Star3;

@@ -47,7 +47,7 @@ public class GeneratedLevelsTests
 
         for (int n = 1; n <= LevelManager.MaxLevel; n++)
         {
-            bool hard = UserData.CkeckHardSwitch(n);
+            bool hard = UserData.Instance.CkeckHardSwitch(n);
             foreach (int losses in hard ? new[] { 0, 2, 4 } : new[] { 0 })
             {
                 RecordManager.SaveRecord("UserData", "LostCount" + n, losses);

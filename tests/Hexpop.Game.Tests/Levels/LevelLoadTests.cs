@@ -76,9 +76,9 @@ public sealed class LevelLoadTests : IDisposable
     {
         Write("Level_5", LevelText(17));
         RecordManager.SaveRecord("LevelData", "iNowPassLevelID", 4);
-        UserData.IsQuit = true;
-        UserData.BuyMoveCount = 2;
-        UserData.BuyMagicType = 3;
+        UserData.Instance.IsQuit = true;
+        UserData.Instance.BuyMoveCount = 2;
+        UserData.Instance.BuyMagicType = 3;
         var lm = LevelManager.Instance;
         lm.SetNowSelectLevel(5);
 
@@ -91,8 +91,8 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Empty(lm.LTDown);
         Assert.Equal(new[] { true, true, true, false }, new[] { 1, 2, 3, 4 }.Select(lm.GetGangSkill));
         Assert.Equal(4, Lives);
-        Assert.False(UserData.IsQuit);
-        Assert.Equal((0, 0), (UserData.BuyMoveCount, UserData.BuyMagicType));
+        Assert.False(UserData.Instance.IsQuit);
+        Assert.Equal((0, 0), (UserData.Instance.BuyMoveCount, UserData.Instance.BuyMagicType));
     }
 
     [Theory]
