@@ -69,7 +69,7 @@ public class GeneratedLevelsTests
         Assert.Equal(Directory.GetFiles(LevelDir, "Level_*.json").Length, loaded);
     }
 
-    static IEnumerable<string> Check(GameManager grid, HashSet<string> anchors, LevelManager lm)
+    internal static IEnumerable<string> Check(GameManager grid, HashSet<string> anchors, LevelManager lm)
     {
         var cells = new Dictionary<Point, string>();
         foreach (var b in lm.LTbubble)
@@ -95,6 +95,34 @@ public class GeneratedLevelsTests
         if (lm.InitBubbleCount <= 0) yield return "no moves";
         if (!(lm.star1 > 0 && lm.star1 < lm.star2 && lm.star2 < lm.star3)) yield return "star thresholds out of order";
         if (lm.gemSpawnChance.Count == 0) yield return "no spawn chances";
+    }
+
+    static BubbleData Cell(string key, int row, int col) => new() { key = key, row = row, col = col };
+
+    public static IEnumerable<object[]> BadBoards() => new[]
+    {
+        new object[] { new[] { Cell("A", 0, 0), Cell("AJ", 1, 10) }, "cell outside the grid (1, 10)" },
+        new object[] { new[] { Cell("A", 0, 0), Cell("AJ", 0, 0) }, "two bubbles in (0, 0)" },
+        new object[] { new[] { Cell("A", 0, 0), Cell("Q", 1, 0) }, "unknown key Q" },
+        new object[] { new[] { Cell("A", 0, 0), Cell("AJ", 2, 0) }, "bubble hangs from nothing at (2, 0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBoards))]
+    public void The_checks_catch_broken_boards(BubbleData[] cells, string fault)
+    {
+        using var host = new HeadlessHost();
+        var grid = new GameObject("GameManager").AddComponent<GameManager>();
+        var lm = LevelManager.Instance;
+        (lm.LTbubble, lm.iLevelCount, lm.InitBubbleCount, lm.star1, lm.star2, lm.star3) = (cells.ToList(), 1, 10, 1, 2, 3);
+        lm.gemSpawnChance = new() { new LevelManager.LevelObject { key = "A", value = 1 } };
+        Assert.Contains(fault, Check(grid, new HashSet<string>(), lm));
+
+        // An anchor holds what hangs from it; a level with no elves fails.
+        lm.LTbubble = new() { Cell("H", 3, 0), Cell("AJ", 4, 0) };
+        Assert.Empty(Check(grid, new HashSet<string> { "H" }, lm));
+        lm.iLevelCount = 0;
+        Assert.Contains("a target of 0", Check(grid, new HashSet<string> { "H" }, lm));
     }
 
     [Fact]
