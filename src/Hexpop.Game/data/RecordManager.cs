@@ -1,0 +1,128 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>Typed values by record and key, one packed file per record under "Record" in the data folder.</summary>
+public static class RecordManager
+{
+    public const string c_directoryName = "Record";
+    public const string c_expandName = "json";
+
+    private static readonly Dictionary<string, RecordTable> s_RecordCache = new();
+    private static readonly Deserializer des = new(false);
+
+    static RecordManager()
+    {
+        EngineLoop.Resetting += () => s_RecordCache.Clear();
+    }
+
+    public static string GetFilePath(string recordName) =>
+        PathTool.GetAbsolutePath(ResLoadLocation.Persistent, PathTool.GetRelativelyPath(c_directoryName, recordName, c_expandName));
+
+    public static RecordTable GetData(string recordName)
+    {
+        if (s_RecordCache.TryGetValue(recordName, out RecordTable? cached)) return cached;
+        string path = GetFilePath(recordName);
+        RecordTable table;
+        try
+        {
+            string text = File.Exists(path) ? ResourceIOTool.ReadStringByFile(path) : "";
+            table = text == "" ? new RecordTable() : RecordTable.Parse(text);
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException)
+        {
+            // A damaged file would fail at every start: keep it for inspection and start the record empty.
+            Debug.LogError("RecordManager GetData(): record " + recordName + " is damaged, kept as " + path + ".bad: " + e.Message);
+            SetAside(path);
+            table = new RecordTable();
+        }
+        s_RecordCache[recordName] = table;
+        return table;
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + ".bad", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("RecordManager GetData(): cannot keep " + path + " aside: " + e.Message);
+        }
+    }
+
+    public static void SaveData(string recordName, RecordTable data) =>
+        ResourceIOTool.WriteStringByFile(GetFilePath(recordName), RecordTable.Serialize(data));
+
+    public static void SaveRecord(string recordName, string key, string value)
+    {
+        RecordTable table = GetData(recordName);
+        table.SetRecord(key, value);
+        SaveData(recordName, table);
+    }
+
+    public static void SaveRecord(string recordName, string key, int value)
+    {
+        RecordTable table = GetData(recordName);
+        table.SetRecord(key, value);
+        SaveData(recordName, table);
+    }
+
+    public static void SaveRecord(string recordName, string key, bool value)
+    {
+        RecordTable table = GetData(recordName);
+        table.SetRecord(key, value);
+        SaveData(recordName, table);
+    }
+
+    public static void SaveRecord(string recordName, string key, float value)
+    {
+        RecordTable table = GetData(recordName);
+        table.SetRecord(key, value);
+        SaveData(recordName, table);
+    }
+
+    /// <summary>Stores the value's JSON (public fields, no type information) as text.</summary>
+    public static void SaveRecord<T>(string recordName, string key, T value)
+    {
+        RecordTable table = GetData(recordName);
+        table.SetRecord(key, Serializer.Serialize(value, false, false, false));
+        SaveData(recordName, table);
+    }
+
+    public static int GetIntRecord(string recordName, string key, int defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+    public static string GetStringRecord(string recordName, string key, string defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+    public static bool GetBoolRecord(string recordName, string key, bool defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+    public static float GetFloatRecord(string recordName, string key, float defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+
+    public static T GetTRecord<T>(string recordName, string key, T defaultValue)
+    {
+        RecordTable table = GetData(recordName);
+        if (!table.TryGetField(key, out SingleField field)) return defaultValue;
+        try
+        {
+            return des.Deserialize<T>(field.GetString());
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException or NotSupportedException or MissingMethodException)
+        {
+            Debug.LogError("RecordManager GetTRecord(): key " + key + " of " + recordName + " is not a " + typeof(T).Name + ": " + e.Message);
+            return defaultValue;
+        }
+    }
+
+    /// <summary>Deletes every record file; the folder stays.</summary>
+    public static void CleanAllRecord()
+    {
+        FileTool.DeleteDirectory(PathTool.GetAbsolutePath(ResLoadLocation.Persistent, c_directoryName));
+        // The files are gone, so nothing may be skipped as already written.
+        ResourceIOTool.m_CachedWriteFileData.Clear();
+        CleanCache();
+    }
+
+    public static void CleanCache() => s_RecordCache.Clear();
+}
