@@ -95,6 +95,7 @@ public static class Templates
         {
             JsonElement rootNode = doc.RootElement;
             if (rootNode.ValueKind != JsonValueKind.Object) { ctx.Problem("the root is not an object"); return null; }
+            if (!rootNode.TryGetProperty("template", out _)) { ctx.Problem("not a template (the root has no \"template\")"); return null; }
             GameObject root = CreateNode(rootNode, Holder(), ctx);
             ctx.root = root;
             foreach (var (node, go) in ctx.nodes) SetComponents(node, go, ctx);

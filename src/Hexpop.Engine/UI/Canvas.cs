@@ -90,13 +90,14 @@ public class Canvas : Behaviour
     internal override void EngineEnable()
     {
         if (!all.Contains(this)) all.Add(this);
+        RectTransform.geometryVersion++;
         UIRenderer.EnsureRegistered();
         PlaceRoot();
         ((RectTransform)transform).Apply();
     }
 
-    internal override void EngineDisable() => all.Remove(this);
-    internal override void EngineDestroy() => all.Remove(this);
+    internal override void EngineDisable() { all.Remove(this); RectTransform.geometryVersion++; }
+    internal override void EngineDestroy() { all.Remove(this); RectTransform.geometryVersion++; }
 
     public static void ForceUpdateCanvases() => UILayout.RunAll();
 }

@@ -31,7 +31,8 @@ public class EngineEventBase : IRemapOnClone
     public string GetPersistentMethodName(int index) => persistent[index].method;
     public void AddPersistentCall(string method, object? argument = null) => persistent.Add(new PersistentCall(method, argument));
 
-    protected void InvokePersistent()
+    /// <summary>Runs the bound calls; a call without an argument of its own gets the event's value, when there is one.</summary>
+    protected void InvokePersistent(bool hasValue = false, object? value = null)
     {
         foreach (PersistentCall call in persistent.ToArray())
         {
@@ -42,7 +43,8 @@ public class EngineEventBase : IRemapOnClone
                 continue;
             }
             ParameterInfo[] ps = m.GetParameters();
-            object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { ConvertArg(call.argument, ps[0].ParameterType) };
+            object? arg = call.argument is null && hasValue ? value : call.argument;
+            object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { ConvertArg(arg, ps[0].ParameterType) };
             try { m.Invoke(target, args); }
             catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
         }
@@ -120,7 +122,7 @@ public class EngineEvent<T> : EngineEventBase
 
     public void Invoke(T value)
     {
-        InvokePersistent();
+        InvokePersistent(true, value);
         foreach (Action<T> a in listeners.ToArray())
         {
             try { a(value); }

@@ -190,10 +190,10 @@ public class Image : MaskableGraphic
         if (bo + t > r.height && bo + t > 0) { float k = r.height / (bo + t); bo *= k; t *= k; }
         Rect uv = s.uv;
         float tw = s.texture.width, th = s.texture.height;
-        float[] xs = { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
-        float[] ys = { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
-        float[] us = { uv.xMin, uv.xMin + b.x / tw, uv.xMax - b.z / tw, uv.xMax };
-        float[] vs = { uv.yMax, uv.yMax - b.y / th, uv.yMin + b.w / th, uv.yMin }; // bottom-up rows, uv from the top
+        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
+        Span<float> us = stackalloc float[] { uv.xMin, uv.xMin + b.x / tw, uv.xMax - b.z / tw, uv.xMax };
+        Span<float> vs = stackalloc float[] { uv.yMax, uv.yMax - b.y / th, uv.yMin + b.w / th, uv.yMin }; // bottom-up rows, uv from the top
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

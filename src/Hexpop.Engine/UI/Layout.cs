@@ -29,11 +29,17 @@ public abstract class LayoutGroup : Behaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
+    private readonly List<RectTransform> laidOut = new();
+
+    /// <summary>The children the group places (a shared list: use it before asking again).</summary>
     internal List<RectTransform> LaidOutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (Transform c in transform.children)
+        List<RectTransform> list = laidOut;
+        list.Clear();
+        List<Transform> children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform c = children[i];
             if (c is not RectTransform rt || !c.gameObject.activeSelf) continue;
             LayoutElement? le = c.gameObject.GetComponent<LayoutElement>();
             if (le is not null && le.enabled && le.ignoreLayout) continue;
@@ -75,6 +81,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [Serialized] public bool reverseArrangement;
 
     protected abstract int MainAxis { get; }
+    private float[] sizes = new float[8];
 
     private float ChildSize(RectTransform c, int axis, bool control) =>
         control ? UILayout.Preferred(c, axis) : (axis == 0 ? c.rect.width : c.rect.height);
@@ -111,14 +118,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         bool expandMain = main == 0 ? childForceExpandWidth : childForceExpandHeight;
         bool expandCross = cross == 0 ? childForceExpandWidth : childForceExpandHeight;
 
-        var sizes = new float[kids.Count];
+        if (sizes.Length < kids.Count) sizes = new float[kids.Count * 2];
         float used = 0;
         for (int i = 0; i < kids.Count; i++) { sizes[i] = ChildSize(kids[i], main, controlMain); used += sizes[i]; }
         used += spacing * Math.Max(0, kids.Count - 1);
         float free = innerMain - used;
         if (free > 0 && controlMain && expandMain && kids.Count > 0)
         {
-            for (int i = 0; i < sizes.Length; i++) sizes[i] += free / kids.Count;
+            for (int i = 0; i < kids.Count; i++) sizes[i] += free / kids.Count;
             free = 0;
         }
         float pos = (main == 0 ? padding.left : padding.top) + (free > 0 && !(expandMain && !controlMain) ? AlignMain(free) : 0);
@@ -297,16 +304,28 @@ public static class UILayout
     }
 
     /// <summary>Lays out everything now (deepest first, then once more from the top).</summary>
+    private static readonly List<(int depth, Behaviour b)> scratch = new();
+    private static bool running;
+
     public static void RunAll()
     {
-        var items = new List<(int depth, Behaviour b)>();
+        if (running) return;
+        running = true;
+        try { RunAllNow(); }
+        finally { running = false; }
+    }
+
+    private static void RunAllNow()
+    {
+        List<(int depth, Behaviour b)> items = scratch;
+        items.Clear();
         foreach (GameObject root in World.Roots())
         {
             if (!root.activeInHierarchy) continue;
             Collect(root.transform, 0, items);
         }
         if (items.Count == 0) return;
-        items.Sort((a, b) => b.depth.CompareTo(a.depth));
+        items.Sort(static (a, b) => b.depth.CompareTo(a.depth));
         foreach (var (_, b) in items) Run(b);
         for (int i = items.Count - 1; i >= 0; i--) Run(items[i].b);
     }
@@ -324,9 +343,10 @@ public static class UILayout
     private static void Collect(Transform t, int depth, List<(int, Behaviour)> items)
     {
         if (!t.gameObject.activeInHierarchy) return;
-        foreach (Component c in t.gameObject.components)
-            if (c is LayoutGroup or ContentSizeFitter && !c.destroyed && ((Behaviour)c).enabled) items.Add((depth, (Behaviour)c));
-        foreach (Transform child in t.children) Collect(child, depth + 1, items);
+        List<Component> comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup or ContentSizeFitter && !comps[i].destroyed && ((Behaviour)comps[i]).enabled) items.Add((depth, (Behaviour)comps[i]));
+        for (int i = 0; i < t.children.Count; i++) Collect(t.children[i], depth + 1, items);
     }
 
     private static void Run(Behaviour b)

@@ -17,16 +17,24 @@ public class RectTransform : Transform, IAnchoredTarget
     private Vector3 lastLocal;
     private bool applying;
 
+    /// <summary>Bumped by every change that can move a rectangle's size; rectangles cache against it.</summary>
+    internal static int geometryVersion;
+    private (int, int) cachedFor = (-1, -1);
+    private Rect cachedRect;
+
     protected internal RectTransform() { }
 
     public enum Edge { Left = 0, Right = 1, Top = 2, Bottom = 3 }
     public enum Axis { Horizontal = 0, Vertical = 1 }
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Apply(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Apply(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Apply(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Apply(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Apply(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (Same(_anchorMin, value)) return; _anchorMin = value; Apply(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (Same(_anchorMax, value)) return; _anchorMax = value; Apply(); } }
+    public Vector2 pivot { get => _pivot; set { if (Same(_pivot, value)) return; _pivot = value; Apply(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Same(_anchoredPosition, value)) return; _anchoredPosition = value; Apply(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (Same(_sizeDelta, value)) return; _sizeDelta = value; Apply(); } }
+
+    // Layout sets the same values every frame; unchanged values must not invalidate every rectangle.
+    private static bool Same(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
 
     public Vector3 anchoredPosition3D
     {
@@ -65,8 +73,12 @@ public class RectTransform : Transform, IAnchoredTarget
     {
         get
         {
+            (int, int) key = (geometryVersion, World.hierarchyVersion);
+            if (cachedFor == key) return cachedRect;
             Vector2 size = Size();
-            return new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            cachedRect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            cachedFor = key;
+            return cachedRect;
         }
     }
 
@@ -98,9 +110,10 @@ public class RectTransform : Transform, IAnchoredTarget
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
         Rect p = ParentRect();
-        if (axis == Axis.Horizontal) _sizeDelta.x = size - p.width * (_anchorMax.x - _anchorMin.x);
-        else _sizeDelta.y = size - p.height * (_anchorMax.y - _anchorMin.y);
-        Apply();
+        Vector2 sd = _sizeDelta;
+        if (axis == Axis.Horizontal) sd.x = size - p.width * (_anchorMax.x - _anchorMin.x);
+        else sd.y = size - p.height * (_anchorMax.y - _anchorMin.y);
+        sizeDelta = sd;
     }
 
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
@@ -108,8 +121,11 @@ public class RectTransform : Transform, IAnchoredTarget
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
         float anchor = end ? 1f : 0f;
-        if (axis == 0) { _anchorMin.x = anchor; _anchorMax.x = anchor; _sizeDelta.x = size; _anchoredPosition.x = end ? -inset - size * (1f - _pivot.x) : inset + size * _pivot.x; }
-        else { _anchorMin.y = anchor; _anchorMax.y = anchor; _sizeDelta.y = size; _anchoredPosition.y = end ? -inset - size * (1f - _pivot.y) : inset + size * _pivot.y; }
+        Vector2 amin = _anchorMin, amax = _anchorMax, sd = _sizeDelta, ap = _anchoredPosition;
+        if (axis == 0) { amin.x = anchor; amax.x = anchor; sd.x = size; ap.x = end ? -inset - size * (1f - _pivot.x) : inset + size * _pivot.x; }
+        else { amin.y = anchor; amax.y = anchor; sd.y = size; ap.y = end ? -inset - size * (1f - _pivot.y) : inset + size * _pivot.y; }
+        if (Same(amin, _anchorMin) && Same(amax, _anchorMax) && Same(sd, _sizeDelta) && Same(ap, _anchoredPosition)) return;
+        _anchorMin = amin; _anchorMax = amax; _sizeDelta = sd; _anchoredPosition = ap;
         Apply();
     }
 
@@ -153,6 +169,7 @@ public class RectTransform : Transform, IAnchoredTarget
     internal void Apply(float? z = null)
     {
         if (owner is null) return;
+        geometryVersion++;
         if (IsDrivenByCanvas()) { ApplyChildren(); return; }
         Vector2 r = AnchorReference() + _anchoredPosition;
         Vector3 target = new(r.x, r.y, z ?? localPosition.z);
@@ -201,6 +218,7 @@ public class RectTransform : Transform, IAnchoredTarget
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
+        geometryVersion++;
         Vector3 p = localPosition;
         lastLocal = p;
         _anchoredPosition = new Vector2(p.x, p.y) - AnchorReference();

@@ -186,9 +186,27 @@ public class Text : MaskableGraphic
     }
 
     /// <summary>The size and lines used to draw in the current rectangle.</summary>
+    private readonly record struct FitKey(string text, Font? font, int size, Vector2 rect, HorizontalWrapMode h, VerticalWrapMode v,
+        float spacing, bool rich, bool best, int min, int max, ITextMeasurer measurer);
+
+    private FitKey fitKey;
+    private bool hasFit;
+    private (float, List<Line>) fitResult;
+
     internal (float size, List<Line> lines) Fit()
     {
         Rect r = rectTransform.rect;
+        var key = new FitKey(_text, font, fontSize, r.size, horizontalOverflow, verticalOverflow, lineSpacing, supportRichText,
+            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, TextMetrics.Measurer);
+        if (hasFit && fitKey.Equals(key)) return fitResult;
+        fitResult = FitNow(r);
+        fitKey = key;
+        hasFit = true;
+        return fitResult;
+    }
+
+    private (float size, List<Line> lines) FitNow(Rect r)
+    {
         float maxW = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
         float size = fontSize;
         List<Line> lines = Layout(size, maxW);
@@ -220,14 +238,19 @@ public class Text : MaskableGraphic
         if (!draw.Visible(r)) return;
         (float size, List<Line> lines) = Fit();
         Color main = DrawColor(draw.alpha);
-        foreach (Shadow fx in GetComponents<Shadow>())
+        List<Component> comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (!fx.enabled) continue;
+            if (comps[i] is not Shadow fx || fx.destroyed || !fx.enabled) continue;
             Color ec = fx.effectColor;
             if (fx.useGraphicAlpha) ec.a *= main.a;
             Vector2 d = fx.effectDistance;
-            Vector2[] offsets = fx is Outline ? new[] { d, new Vector2(d.x, -d.y), new Vector2(-d.x, d.y), -d } : new[] { d };
-            foreach (Vector2 off in offsets) EmitLines(draw, r, size, lines, off, ec, true);
+            int copies = fx is Outline ? 4 : 1;
+            for (int k = 0; k < copies; k++)
+            {
+                Vector2 off = k switch { 0 => d, 1 => new Vector2(d.x, -d.y), 2 => new Vector2(-d.x, d.y), _ => -d };
+                EmitLines(draw, r, size, lines, off, ec, true);
+            }
         }
         EmitLines(draw, r, size, lines, Vector2.zero, main, false);
     }

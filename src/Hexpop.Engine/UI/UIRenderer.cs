@@ -28,9 +28,13 @@ internal static class UIRenderer
     }
 
     /// <summary>Sorting canvases in drawing order.</summary>
+    private static readonly List<Canvas> sorted = new();
+
+    /// <summary>Sorting canvases in drawing order (a shared list: use it before asking again).</summary>
     internal static List<Canvas> SortedCanvases()
     {
-        var list = new List<Canvas>();
+        List<Canvas> list = sorted;
+        list.Clear();
         foreach (Canvas c in Canvas.All)
             if (c.isActiveAndEnabled && c.isSortingRoot) list.Add(c);
         list.Sort(static (a, b) =>
@@ -52,20 +56,17 @@ internal static class UIRenderer
     }
 
     /// <summary>The state a canvas inherits from groups and masks above it.</summary>
-    internal static State Inherited(Transform canvasTransform)
-    {
-        var s = new State { alpha = 1f, blocks = true, interactable = true };
-        var chain = new List<Transform>();
-        for (Transform? t = canvasTransform.parent; t is not null; t = t.parent) chain.Add(t);
-        chain.Reverse();
-        foreach (Transform t in chain) s = Enter(t.gameObject, s);
-        return s;
-    }
+    internal static State Inherited(Transform canvasTransform) => InheritedAt(canvasTransform.parent);
+
+    private static State InheritedAt(Transform? t) =>
+        t is null ? new State { alpha = 1f, blocks = true, interactable = true } : Enter(t.gameObject, InheritedAt(t.parent));
 
     internal static State Enter(GameObject go, State s)
     {
-        foreach (Component c in go.components)
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
         {
+            Component c = list[i];
             if (c.destroyed) continue;
             if (c is CanvasGroup g && g.enabled)
             {
@@ -78,8 +79,10 @@ internal static class UIRenderer
 
     internal static Rect? MaskRect(GameObject go)
     {
-        foreach (Component c in go.components)
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
         {
+            Component c = list[i];
             if (c.destroyed || c is not Behaviour b || !b.enabled) continue;
             if (c is Mask m) return m.rectTransform.screenRect;
             if (c is RectMask2D rm)
@@ -119,15 +122,16 @@ internal static class UIRenderer
     {
         GameObject go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        List<Component> comps = go.components;
         if (!ReferenceEquals(t, batch.transform))
-            foreach (Component c in go.components)
-                if (c is Canvas cv && !cv.destroyed && cv.enabled && cv.isSortingRoot) return;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas cv && !cv.destroyed && cv.enabled && cv.isSortingRoot) return;
         s = Enter(go, s);
         Mask? mask = null;
-        foreach (Component c in go.components)
-            if (c is Mask m && !m.destroyed && m.enabled) mask = m;
-        foreach (Component c in go.components.ToArray())
-            if (c is Graphic g && !g.destroyed && g.enabled)
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Mask m && !m.destroyed && m.enabled) mask = m;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && !g.destroyed && g.enabled)
                 v.Graphic(g, s, mask is not null && !mask.showMaskGraphic);
         Rect? mr = MaskRect(go);
         if (mr is { } r)
@@ -136,7 +140,8 @@ internal static class UIRenderer
             s.clip = clip;
             v.PushClip(clip);
         }
-        foreach (Transform child in t.children.ToArray()) Visit(child, batch, s, v);
+        List<Transform> kids = t.children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], batch, s, v);
         v.AfterChildren(go, s);
         if (mr is not null) v.PopClip();
     }

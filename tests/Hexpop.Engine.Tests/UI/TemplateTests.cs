@@ -18,6 +18,7 @@ public sealed class TestWindow : MonoBehaviour
     private void OnClickStar(int star) => Calls.Add($"star {star} on {name}");
     public void OnClickName(string who) => Calls.Add("name " + who);
     public void OnClose() => Calls.Add("close");
+    public void OnMusic(bool on) => Calls.Add("music " + on);
 }
 
 public sealed class TemplateTests : IDisposable
@@ -39,6 +40,7 @@ public sealed class TemplateTests : IDisposable
             "components": [
               { "type": "Image", "fields": { "type": "Filled", "fillAmount": 0.5, "color": [1, 1, 1, 0.5] } },
               { "type": "Button", "fields": { "onClick": { "call": "OnClickStar", "arg": 3 }, "targetGraphic": "." } } ] } ] },
+        { "name": "Music", "rect": {}, "components": [ { "type": "Toggle", "fields": { "isOn": false, "onValueChanged": { "call": "OnMusic" } } } ] },
         { "name": "Close", "active": false, "rect": { "sizeDelta": [80, 80] },
           "components": [ { "type": "Image" }, { "type": "Button", "fields": { "onClick": [ "OnClose", { "call": "OnClickName", "arg": "bob" } ] } } ] }
       ]
@@ -118,6 +120,10 @@ public sealed class TemplateTests : IDisposable
         close.gameObject.SetActive(true);
         close.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(new[] { "star 3 on First", "close", "name bob" }, TestWindow.Calls);
+
+        // A bound call without an argument of its own gets the event's value.
+        w.transform.Find("Music")!.GetComponent<Toggle>()!.isOn = true;
+        Assert.Equal("music True", TestWindow.Calls[^1]);
     }
 
     [Fact]
@@ -171,5 +177,18 @@ public sealed class TemplateTests : IDisposable
                 problems.AddRange(Templates.Validate(json, Path.GetRelativePath(resources, file)));
             }
         Assert.Empty(problems);
+    }
+}
+
+public sealed class TemplateMarkerTests
+{
+    [Fact]
+    public void JsonWithoutTheTemplateMarkerIsNotBuilt()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Templates.IsTemplate("""{ "name": "Level", "rows": [] }"""));
+        Assert.Single(Templates.Validate("""{ "name": "Level", "children": [] }"""));
+        Assert.Null(Templates.Parse("""{ "name": "Level" }""", "level"));
+        Assert.Equal(0, EngineLoop.RootCount);
     }
 }
