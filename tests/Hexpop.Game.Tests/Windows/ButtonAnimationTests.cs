@@ -162,4 +162,48 @@ public sealed class ButtonAnimationTests
         host.RunFor(0.5f);
         Assert.Equal(0.9f, pressed.transform.localScale.x, 3);
     }
+
+    [Fact]
+    public void Skeleton_buttons_play_stand_on_breathing_their_named_loop_and_the_pulse_animation()
+    {
+        using var host = new HeadlessHost();
+        var rig = new Rig();
+        SkeletonData data = SkeletonData.Parse("""
+            { "name": "btn", "animations": [
+              { "name": "stand", "duration": 1 }, { "name": "shine", "duration": 1, "loop": true },
+              { "name": "daiji_02", "duration": 1 } ] }
+            """);
+        ButtonAnimation Skel(string name)
+        {
+            var b = rig.Button(name);
+            b.Animation = b.gameObject.AddComponent<SkeletonGraphic>();
+            b.Animation.Initialize(data);
+            return b;
+        }
+        string? Playing(ButtonAnimation b) => b.Animation!.AnimationState.GetCurrent(0)?.Animation?.Name;
+
+        var breathe = Skel("Breathe");
+        breathe.SetType(ButtonAnimation.BtnType.BREATHE, "");
+        Assert.Equal("stand", Playing(breathe));
+        Assert.False(breathe.Animation!.AnimationState.GetCurrent(0)!.Loop);
+
+        var named = Skel("Named");
+        named.SetType(ButtonAnimation.BtnType.ANIM, "shine");
+        Assert.Equal("shine", Playing(named));
+        Assert.True(named.Animation!.AnimationState.GetCurrent(0)!.Loop);
+
+        var plain = Skel("Plain");
+        plain.SetType(ButtonAnimation.BtnType.ANIM, "");
+        Assert.Null(Playing(plain));
+
+        GlobalEvent.DispatchEvent(GameEventEnum.ButtonScale, 2);
+        Assert.Equal("daiji_02", Playing(breathe));
+        Assert.Equal("shine", Playing(named)); // ANIM pulses without the per-pulse animation
+
+        var off = Skel("Off");
+        off.SetType(ButtonAnimation.BtnType.BREATHE, "");
+        off.ChangeStates(ButtonAnimation.BtnState.Disabled);
+        GlobalEvent.DispatchEvent(GameEventEnum.ButtonScale, 2);
+        Assert.Equal("stand", Playing(off));
+    }
 }

@@ -35,7 +35,7 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
     public BtnType btntype;
     public BtnState btnstate;
     public Image? glowImg;
-    public SkeletonAnimation? Animation;
+    public SkeletonGraphic? Animation;
     public string AnimationStaticName = "";
     public EngineEvent m_OnClick = new();
     public bool isCallBack;
