@@ -1,0 +1,47 @@
+using System.Collections.Generic;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// The level scene's controller. Only the calls the board makes are here so far, recorded for the
+/// scene to show; the level scene itself replaces this class.
+/// </summary>
+public sealed class GameScene : MonoBehaviour
+{
+    public static GameScene? Instance;
+
+    public GameObject? gameCombo5;
+    public Transform? propsParent;
+
+    /// <summary>(score, type) of every AddScore call, oldest first.</summary>
+    public readonly List<(int score, int type)> scores = new();
+    public readonly List<int> combos = new();
+    public readonly List<BubbleObj> targets = new();
+    public string lastGirlAni = "";
+
+    static GameScene() => EngineLoop.Resetting += () => Instance = null;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void AddScore(int score, BubbleObj? bubble, int type, Transform? trs) => scores.Add((score, type));
+
+    public void ShowCombo(int combo) => combos.Add(combo);
+
+    public void GirlAni_lively1() => lastGirlAni = "lively1";
+
+    public void GirlAni_fault(bool matched) => lastGirlAni = matched ? "fault:true" : "fault:false";
+
+    public void RemoveTarget(BubbleObj bubble)
+    {
+        if (bubble.iAttributes == 100 || bubble.iAttributes == 101)
+            targets.Add(bubble);
+    }
+
+    public void RemoveGuangDian(BubbleObj bubble) { }
+}
