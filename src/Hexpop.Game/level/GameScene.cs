@@ -4,12 +4,14 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>
-/// The level scene's controller. Only the calls the board makes are here so far, recorded for the
-/// scene to show; the level scene itself replaces this class.
+/// The level scene's controller. Only the prop-use count the player economy feeds and the calls the
+/// board makes (recorded for the scene to show) are here so far; the level scene itself replaces this class.
 /// </summary>
 public sealed class GameScene : MonoBehaviour
 {
     public static GameScene? Instance;
+
+    public Dictionary<AliyunLog.EMProps, int> dicUsededPropCount = new();
 
     public GameObject? gameCombo5;
     public Transform? propsParent;
@@ -27,6 +29,12 @@ public sealed class GameScene : MonoBehaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void MarkPropUsedCount(AliyunLog.EMProps prop, int count)
+    {
+        dicUsededPropCount.TryGetValue(prop, out int used);
+        dicUsededPropCount[prop] = used + count;
     }
 
     public void AddScore(int score, BubbleObj? bubble, int type, Transform? trs) => scores.Add((score, type));
