@@ -127,6 +127,32 @@ public sealed class BubbleObjTests
         Assert.DoesNotContain(ready, f.Gm.BubbleArray);
     }
 
+    [Fact]
+    public void Every_kind_shows_its_picture_and_every_overlay_its_own()
+    {
+        var keys = Enum.GetValues<BubbleKey>();
+        var cells = string.Join(",", keys.Select((k, n) => $"[\"{k}\",{2 * (n / 10)},{n % 10}]"));
+        string[] tops = { "S", "L", "Suo", "Wang", "bingkuai2", "FangHuZhao", "bingkuai" };
+        int[] topIndex = { 0, 1, 2, 3, 5, 6, 7 };
+        var topCells = string.Join(",", tops.Select((t, n) => $"[\"{t}\",0,{n}]"));
+        using var f = new BoardFixture("[" + cells + "]", "[" + topCells + "]");
+        for (int n = 0; n < keys.Length; n++)
+        {
+            var b = f.At(2 * (n / 10), n % 10)!;
+            Assert.Equal(keys[n], b.objKey);
+            var sprite = b.render!.sprite;
+            Assert.NotNull(sprite);
+            Assert.Same(Resources.Load<Sprite>("GameScene/Bubbles/" + keys[n]), sprite);
+        }
+        for (int n = 0; n < tops.Length; n++)
+        {
+            var b = f.At(0, n)!;
+            Assert.True(b.topRender!.gameObject.activeSelf);
+            Assert.Same(ResManage.Instance!.bubbleTops[topIndex[n]], b.topRender.sprite);
+            Assert.NotNull(b.topRender.sprite);
+        }
+    }
+
     static string ResManagePath(BubbleObj b) => "GameScene/Bubbles/" + (BubbleKey)b.bubbleImg;
 
     [Fact]
