@@ -54,6 +54,7 @@ public static class BoardPrefabs
 
         var fx = new GameObject("FX");
         fx.transform.SetParent(go.transform, false);
+        fx.transform.localScale = new Vector3(PictureScale, PictureScale, 1f);
 
         var circle = new GameObject("CircleCollider");
         circle.transform.SetParent(go.transform, false);
