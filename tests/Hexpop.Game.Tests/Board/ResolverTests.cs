@@ -49,6 +49,10 @@ public sealed class ResolverTests
         Assert.All(f.Scene.scores.Where(s => s.type == 1), s => Assert.Equal(10, s.score));
         // Input delay from CheckFall(3): 3 x removeTime.
         Assert.Equal(t0 + 0.15f - 0.01f, f.Gm.delayTime, 3);
+        // The fall check itself runs 3 x removeTime after the landing, once the last burst is over.
+        Assert.False(f.Rc.IsCanMoveCameraSpeedUp);
+        Assert.True(f.Host.RunUntil(() => f.Rc.IsCanMoveCameraSpeedUp));
+        Assert.InRange(Time.time - t0, 0.15f - 0.001f, 0.15f + 2f / 60f + 0.001f);
     }
 
     [Fact]
@@ -277,5 +281,20 @@ public sealed class ResolverTests
         Assert.Equal(0, f.Gm.iSkill4Count);
         Assert.Empty(f.Rc.skillObj);
         Assert.Equal(BubbleState.Remove, b.state);
+    }
+
+    [Fact]
+    public void Fall_check_waits_while_anything_pops()
+    {
+        using var f = new BoardFixture("[" + Roof + ",[\"A\",1,0],[\"G\",2,0]]");
+        var a = f.At(1, 0)!;
+        a.iRemoveIndex = 6;
+        a.RemoveBubble(RemoveType.None);
+        f.Rc.CheckFall(-1);
+        Assert.False(f.Rc.IsCanMoveCameraSpeedUp);
+        Assert.Equal(BubbleState.None, f.At(2, 0)!.state);
+        Assert.True(f.Host.RunUntil(() => f.Rc.IsCanMoveCameraSpeedUp));
+        Assert.True(Time.time >= 0.3f - 0.001f);
+        Assert.Null(f.At(2, 0));
     }
 }
