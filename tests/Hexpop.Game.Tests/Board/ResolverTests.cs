@@ -152,4 +152,67 @@ public sealed class ResolverTests
         Assert.Equal(1, f.Praises(2));
         Assert.Equal(6, f.Scene.combos[^1]);
     }
+
+    // The search scans only the last wave; it must give what a plain reading of the rule gives:
+    // every wave looks around every cell found so far.
+    static System.Collections.Generic.List<(Point, int)> PlainSearch(GameManager gm, BubbleObj landed)
+    {
+        var group = new System.Collections.Generic.List<Point> { landed.point };
+        var result = new System.Collections.Generic.List<(Point, int)> { (landed.point, 0) };
+        for (int a = 1; ; a++)
+        {
+            var wave = new System.Collections.Generic.List<Point>();
+            foreach (var p in group)
+                foreach (var q in gm.GetAround(p))
+                {
+                    if (group.Contains(q) || wave.Contains(q)) continue;
+                    var b = gm.GetBox(q)?.mBubble;
+                    if (b is null || !b.GetCanCheckMatch3Remove()) continue;
+                    int t = landed.bubbleType;
+                    if (t == b.bubbleType) wave.Add(q);
+                    if (t == b.bubbleLeftColorType) wave.Add(q);
+                    if (t == b.bubbleRightColorType) wave.Add(q);
+                }
+            if (group.Count == 1)
+            {
+                int i = wave.FindIndex(q => gm.GetBox(q)!.mBubble!.mBubbleTopData.key == "FangHuZhao");
+                if (i >= 0) wave.RemoveAt(i);
+            }
+            if (wave.Count == 0) return result;
+            foreach (var q in wave) { group.Add(q); result.Add((q, a)); }
+        }
+    }
+
+    [Fact]
+    public void Group_search_agrees_with_the_plain_rule_on_a_full_board()
+    {
+        var rng = new System.Random(3);
+        var tops = string.Join(",", Enumerable.Range(0, 150).Select(i => $"[\"{(i % 3 == 0 ? "FangHuZhao" : i % 3 == 1 ? "L" : "Wang")}\",{rng.Next(180)},{rng.Next(10)}]"));
+        using var f = new BoardFixture(BenchBoard.Json(), "[" + tops + "]");
+        for (int n = 0; n < 300; n++)
+        {
+            var landed = f.Gm.BubbleArray[rng.Next(f.Gm.BubbleArray.Count)];
+            var expected = PlainSearch(f.Gm, landed);
+            var got = f.Rc.findSameBubble(landed);
+            Assert.Equal(expected.Select(e => e.Item1).ToArray(), got.ToArray());
+            foreach (var (p, a) in expected.Skip(1))
+            {
+                var b = f.Gm.GetBox(p)!.mBubble!;
+                Assert.Equal(a, b.iRemoveIndex);
+            }
+        }
+    }
+
+    [Fact]
+    public void Reused_neighbour_list_matches_the_grid()
+    {
+        using var f = new BoardFixture("[]");
+        var list = new System.Collections.Generic.List<Point>();
+        for (int r = -1; r <= 180; r++)
+            for (int c = -1; c <= 11; c++)
+            {
+                f.Gm.GetAround(new Point(r, c), list);
+                Assert.Equal(f.Gm.GetAround(new Point(r, c)), list);
+            }
+    }
 }
