@@ -9,13 +9,16 @@ public sealed class EffManager : Singleton<EffManager>
     public const float PoolDelay = 0.1f;
     public const string AsyncFailed = "EffManager::PlayEff2(): 异步创建对象失败";
 
-    /// <summary>Starts a skeletal animation once on the first track of an effect; set by the animation module.</summary>
-    public static Action<GameObject, string>? PlayAnimation;
+    /// <summary>Starts an animation once on the first track of an effect (tests replace it).</summary>
+    internal static Action<GameObject, string> PlayAnimation = DefaultAnimation;
 
     /// <summary>Where pooled effects come from; null when the pool delivers nothing.</summary>
     internal static Func<string, PoolObject?> Pool = DefaultPool;
 
-    static EffManager() => EngineLoop.Resetting += () => { Pool = DefaultPool; PlayAnimation = null; };
+    static EffManager() => EngineLoop.Resetting += () => { Pool = DefaultPool; PlayAnimation = DefaultAnimation; };
+
+    private static void DefaultAnimation(GameObject go, string name) =>
+        go.GetComponentInChildren<SkeletonAnimation>()?.AnimationState.SetAnimation(0, name, false);
 
     private static PoolObject? DefaultPool(string path) => GameObjectManager.GetPoolObject(path, null);
 
@@ -44,7 +47,7 @@ public sealed class EffManager : Singleton<EffManager>
         GameObject? go = PoolNow(path, 4f);
         if (go == null) return;
         AtCell(go, point);
-        if (!string.IsNullOrEmpty(animName)) PlayAnimation?.Invoke(go, animName);
+        if (!string.IsNullOrEmpty(animName)) PlayAnimation(go, animName);
     }
 
     public GameObject? PlayEff(BubbleObj bubble, string path)
@@ -94,7 +97,7 @@ public sealed class EffManager : Singleton<EffManager>
             GameObject go = New(path, Board?.FXParent, life1);
             if (Board?.GetBox(point) is { } box) go.transform.position = box.transform.position;
             if (isCenter) Center(go);
-            if (anim is not null) PlayAnimation?.Invoke(go, anim);
+            if (anim is not null) PlayAnimation(go, anim);
             return go;
         }
         bool skill4 = type != 2;
@@ -120,7 +123,7 @@ public sealed class EffManager : Singleton<EffManager>
                 AtCell(go, point);
             }
             if (isCenter) Center(go);
-            if (anim is not null) PlayAnimation?.Invoke(go, anim);
+            if (anim is not null) PlayAnimation(go, anim);
             ReturnLater(po, skill4 ? lifeOther : life2);
         });
         return null;

@@ -558,12 +558,7 @@ public sealed class GameControl : MonoBehaviour
 
     public void PlayHitAnim(Vector3 postion, BubbleObj obj2, float elasticity, float time1, float time2)
     {
-        if (obj2.iAttributes == 100)
-        {
-            string colour = BubbleObj.GetColorString(obj2.key);
-            // The elf's shake plays through its skeleton once the elf animations are wired.
-            _ = colour;
-        }
+        // A small elf also shakes ("elf_shake" in its colour) once the bubble's SwitchAni lands.
         Vector3 diff = postion - obj2.transform.position;
         float a = Mathf.Atan2(diff.y, diff.x);
         BoxObj? cell = Gm?.GetBox(obj2.point);
