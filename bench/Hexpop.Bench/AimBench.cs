@@ -84,6 +84,10 @@ public class AimBench
         return gc.movePos.Count;
     }
 
+    // What one ray costs on this board: the floor under the trace's five.
+    [Benchmark(Description = "one RaycastAll, no hit")]
+    public int OneRay() => Physics2D.RaycastAll(start, Vector2.up, 5f, LayerMask.GetMask("Bubble", "Border", "TopBorder")).Length;
+
     [Benchmark(Description = "aim step: trace, snap and line")]
     public int AimStep()
     {
