@@ -1,0 +1,50 @@
+using System;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// The life box's static operations on the stored lives. The window itself comes with the shop;
+/// until then nothing is refreshed on screen when the box changes.
+/// </summary>
+public sealed class LifeBoxUIWindow
+{
+    public enum EMSource
+    {
+        MagicChest, StarChest, Spin, DailyReward, MapChest, SystemReward, NewbieReward, ADSBuyLove, WinPanelAds,
+        TeamHelp, none,
+    }
+
+    public const int UnlockLevel = 5;
+
+    private const int MaxLives = 20;
+    private const string Record = "UserData";
+    private const string Key = "LifeBox";
+
+    /// <summary>Keeps the granted lives that do not fit under the lives' maximum; true when something was stored.</summary>
+    public static bool AddLifeToLifeBox(EMSource source, int count)
+    {
+        UserData user = UserData.Instance;
+        int held = user.GetUserLoveCount();
+        if (user.GetPassLevel() < UnlockLevel || held + count <= user.iLoveMaxAll) return false;
+
+        string text = RecordManager.GetStringRecord(Record, Key, "");
+        int pieces = text.Split(',').Length;
+        if (pieces > MaxLives)
+        {
+            Debug.Log("体力箱已满: " + pieces);
+            return false;
+        }
+        int stored = CountEntries(text);
+        int over = Math.Min(count, held + count - user.iLoveMaxAll);
+        for (int i = 0; i < over && stored < MaxLives; i++, stored++)
+            text += source + ",";
+        RecordManager.SaveRecord(Record, Key, text);
+        return true;
+    }
+
+    public static int GetLifeBoxLifeCount() => CountEntries(RecordManager.GetStringRecord(Record, Key, ""));
+
+    private static int CountEntries(string text) =>
+        text.Split(',', StringSplitOptions.RemoveEmptyEntries).Length;
+}

@@ -1,0 +1,11 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>Stand-in for the attribution events: only the ones the player economy sends, written to the debug log.</summary>
+public sealed class AdjustSdkMgr : Singleton<AdjustSdkMgr>
+{
+    public enum EMEventID { Usecoins_Event = 29, Usecoins_User = 30 }
+
+    public void AddAdjustEvent(EMEventID id, float revenue = float.MinValue) => Debug.Log("AddAdjustEvent: " + id);
+}

@@ -1,0 +1,19 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// Stand-in for the social login's cloud copy until the teams subsystem lands: no user record is
+/// ever loaded here, so every upload is a no-op that only leaves a trace in the log.
+/// </summary>
+public sealed class FacebookMgr : Singleton<FacebookMgr>
+{
+    public void UpUserGold() => Debug.Log("FacebookMgr.UpUserGold: no cloud copy loaded");
+
+    public void UpUserProp() => Debug.Log("FacebookMgr.UpUserProp: no cloud copy loaded");
+
+    public void UpUserLevel() => Debug.Log("FacebookMgr.UpUserLevel: no cloud copy loaded");
+
+    public void UpUserStarChestCount(int count) =>
+        Debug.Log("FacebookMgr.UpUserStarChestCount(" + count + "): no cloud copy loaded");
+}
