@@ -82,7 +82,7 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
         MemoryManager.Init();
         Timer.Init();
         Log.Init(appMode == AppMode.Developing);
-        UserData.lGameStartTime = Clock.LocalNow.Ticks;
+        UserData.Instance.lGameStartTime = Clock.LocalNow.Ticks;
     }
 
     protected override void OnEnable()
@@ -101,7 +101,7 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
     {
         s_OnApplicationUpdate?.Invoke();
         DateTime now = Clock.LocalNow;
-        if (now.ToString("HH:mm:ss", CultureInfo.InvariantCulture) == "23:59:59") UserData.lGameStartTime = now.Ticks;
+        if (now.ToString("HH:mm:ss", CultureInfo.InvariantCulture) == "23:59:59") UserData.Instance.lGameStartTime = now.Ticks;
         float dt = Time.deltaTime;
         if (AvidlyAnalysisMgr.fDuration < float.MaxValue) AvidlyAnalysisMgr.fDuration += dt;
         AvidlyAnalysisMgr shop = AvidlyAnalysisMgr.Instance;

@@ -22,12 +22,12 @@ public static class Timer
         };
     }
 
-    /// <summary>Joins the frame pass to the frame loop (once per engine run).</summary>
+    /// <summary>Joins the frame pass to the application's per-frame list (once per engine run).</summary>
     public static void Init()
     {
         if (s_ticking) return;
         s_ticking = true;
-        EngineLoop.AddSystem(FramePhase.AfterUpdate, Update);
+        ApplicationManager.s_OnApplicationUpdate += Update;
     }
 
     /// <summary>The live timers in the order they were added.</summary>
