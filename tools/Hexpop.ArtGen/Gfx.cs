@@ -36,11 +36,12 @@ internal static class Gfx
     public static SKTypeface Bold = null!;
     public static SKTypeface Regular = null!;
 
-    public static void LoadFonts()
+    /// <summary>Uses the fonts the game ships, so a fresh machine draws the same bytes.</summary>
+    public static void LoadFonts(string root)
     {
-        const string dir = "/usr/share/fonts/truetype/dejavu/";
-        Bold = SKTypeface.FromFile(dir + "DejaVuSans-Bold.ttf") ?? throw new FileNotFoundException("DejaVuSans-Bold.ttf (install fonts-dejavu-core)");
-        Regular = SKTypeface.FromFile(dir + "DejaVuSans.ttf") ?? throw new FileNotFoundException("DejaVuSans.ttf (install fonts-dejavu-core)");
+        string dir = Path.Combine(root, "src", "Hexpop.Game", "Resources", "Fonts");
+        Bold = SKTypeface.FromFile(Path.Combine(dir, "DejaVuSans-Bold.ttf")) ?? throw new FileNotFoundException("DejaVuSans-Bold.ttf in " + dir);
+        Regular = SKTypeface.FromFile(Path.Combine(dir, "DejaVuSans.ttf")) ?? throw new FileNotFoundException("DejaVuSans.ttf in " + dir);
     }
 
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };

@@ -12,7 +12,7 @@ internal static class Program
     {
         var root = FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory());
         if (root == null) { Console.Error.WriteLine("Hexpop.slnx not found above " + Directory.GetCurrentDirectory()); return 1; }
-        LoadFonts();
+        LoadFonts(root);
         var o = new Output(root);
         bool skipAudio = args.Contains("--no-audio");
 

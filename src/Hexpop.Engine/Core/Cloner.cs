@@ -136,10 +136,18 @@ internal static class Cloner
                 foreach (object? item in list) copy.Add(Remap(item, map));
                 return copy;
             }
+            case IRemapOnClone remappable:
+                return remappable.CloneRemapped(map);
             case ICloneable cloneable when value is not Delegate:
                 return cloneable.Clone();
             default:
                 return value;
         }
     }
+}
+
+/// <summary>A field value that holds references into the tree and copies itself for a clone (click bindings).</summary>
+public interface IRemapOnClone
+{
+    object CloneRemapped(IReadOnlyDictionary<EngineObject, EngineObject> map);
 }
