@@ -33,7 +33,8 @@ public sealed partial class GameEntry : MonoBehaviour
     /// <summary>Default address of the geolocation service (setting "GeoLocationUrl"); the path "/json" is added.</summary>
     public const string DefaultGeoLocationUrl = "https://ip-api.com";
 
-    public static readonly TimeSpan GeoLocationTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>Seconds before the lookup gives up (setting "GeoLocationTimeout").</summary>
+    public static TimeSpan GeoLocationTimeout => TimeSpan.FromSeconds(Math.Clamp(AppSettings.GetDouble("GeoLocationTimeout", 10), 0.1, 60));
 
     public bool buttonDown;
 
