@@ -29,7 +29,9 @@ public static class MemoryManager
     public static bool s_isFreeMemory2;
     public static bool s_isFreeHeapMemory2;
 
-    public static IMemoryCounters Counters = new ProcessMemoryCounters();
+    private static readonly ProcessMemoryCounters s_processCounters = new();
+
+    public static IMemoryCounters Counters = s_processCounters;
 
     private static bool s_joined;
 
@@ -39,6 +41,7 @@ public static class MemoryManager
         {
             s_isFreeMemory = s_isFreeMemory2 = s_isFreeHeapMemory2 = false;
             s_joined = false;
+            Counters = s_processCounters;
             s_LoadList.Clear();
             s_loadCallBack = null;
         };
