@@ -153,9 +153,24 @@ public sealed class AudioPlayManager : MonoBehaviour
 
     public static void LoadMusic(string name) => GetAudioClip(name);
 
-    private static Audio2DPlayer P2 => a2DPlayer ?? throw new InvalidOperationException("AudioPlayManager.Init has not run");
+    // A sound asked for before the start-up hook ran creates the manager rather than failing the caller.
+    private static Audio2DPlayer P2
+    {
+        get
+        {
+            if (a2DPlayer is null) Init();
+            return a2DPlayer!;
+        }
+    }
 
-    private static Audio3DPlayer P3 => a3DPlayer ?? throw new InvalidOperationException("AudioPlayManager.Init has not run");
+    private static Audio3DPlayer P3
+    {
+        get
+        {
+            if (a3DPlayer is null) Init();
+            return a3DPlayer!;
+        }
+    }
 
     // ---- 2D ----
 
