@@ -70,6 +70,8 @@ public sealed partial class GameEntry : MonoBehaviour
     {
         ApplicationManager.Init();
         InitData();
+        // The tweening library's first use, to a place where the object already stands.
+        transform.DOMove(Vector3.zero, 0.1f);
     }
 
     protected override void Start()

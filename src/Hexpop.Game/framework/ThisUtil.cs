@@ -17,6 +17,13 @@ public static class ThisUtil
         return Enum.Parse<T>(str, ignoreCase: false);
     }
 
+    /// <summary>Sets the colour of the text's outline effect, when it has one.</summary>
+    public static void SetOutineColor(Text text, Color color)
+    {
+        Outline? outline = text.GetComponent<Outline>();
+        if (outline != null) outline.effectColor = color;
+    }
+
     /// <summary>The classic bit-trick square root: good to about 6 %, exact on even powers of two.</summary>
     public static float Sqrt32Approx(float a)
     {

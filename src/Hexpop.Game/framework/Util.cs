@@ -43,6 +43,16 @@ public static class Util
         return tex is null ? null : new Sprite(tex, new Rect(0, 0, iSize1, iSize2), new Vector2(0.5f, 0.5f), Vector4.zero) { name = tex.name };
     }
 
+    /// <summary>Loads a sprite over frames and shows it on the image, if the image is still there and active.</summary>
+    public static void SetSpriteAsync(Image image, string szPath)
+    {
+        ResourceRequest req = Resources.LoadAsync<Sprite>(szPath);
+        req.completed += _ =>
+        {
+            if (image != null && image.gameObject.activeInHierarchy && req.asset is Sprite sprite) image.overrideSprite = sprite;
+        };
+    }
+
     public static string ReplaceText(string str) => str.Contains('_', StringComparison.Ordinal) ? str.Replace('_', ' ') : str;
 
     public static string ReplaceTextLine(string str) => str.Replace("\\n", "\n", StringComparison.Ordinal);

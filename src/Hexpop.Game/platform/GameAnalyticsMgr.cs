@@ -25,7 +25,7 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
             if (text.Length == 0) Debug.Log("-----------缺少参数");
             else name = name.Replace("_n", "_" + text, System.StringComparison.Ordinal);
         }
-        Debug.Log("GameAnalyticsEvent: " + name);
+        Debug.Log("GameAnalyticsEvent: " + name + " " + text);
         PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name });
     }
 }

@@ -92,3 +92,30 @@ public sealed class UtilTests
         Assert.Null(Util.GetResourcesSprite("LevelImage/Img/none"));
     }
 }
+
+public sealed class UiHelperTests
+{
+    [Fact]
+    public void Async_sprite_reaches_an_active_image_and_is_dropped_for_an_inactive_one()
+    {
+        using var host = new HeadlessHost();
+        Image shown = new GameObject("shown").AddComponent<Image>();
+        Image hidden = new GameObject("hidden").AddComponent<Image>();
+        Util.SetSpriteAsync(shown, "LevelImage/Img/p_1");
+        Util.SetSpriteAsync(hidden, "LevelImage/Img/p_1");
+        hidden.gameObject.SetActive(false);
+        host.Steps(4);
+        Assert.NotNull(shown.overrideSprite);
+        Assert.Null(hidden.overrideSprite);
+
+        Text text = new GameObject("text").AddComponent<Text>();
+        ThisUtil.SetOutineColor(text, ColorDefines.OutlineBlue); // no outline: nothing to do
+        Outline outline = text.gameObject.AddComponent<Outline>();
+        ThisUtil.SetOutineColor(text, ColorDefines.OutlineGreen);
+        Assert.Equal(ColorDefines.OutlineGreen, outline.effectColor);
+
+        RectTransform rt = (RectTransform)shown.transform;
+        rt.sizeDelta = new Vector2(30, 40);
+        Assert.Equal(new Vector2(30, 40), rt.getSize());
+    }
+}
