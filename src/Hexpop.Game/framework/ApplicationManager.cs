@@ -211,6 +211,11 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
         return (int)(Clock.LocalNow.Date - start.Date).TotalDays;
     }
 
+    // The record store owns the packing; these keep the names callers know.
+    public static string CompressString(string str) => ResourceIOTool.CompressString(str);
+
+    public static string DecompressString(string str) => ResourceIOTool.DecompressString(str);
+
     public void StartComeBackSign()
     {
         RecordManager.SaveRecord("UserData", "IsComeBackSign", true);

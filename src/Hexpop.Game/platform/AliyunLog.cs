@@ -20,6 +20,9 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public enum EMUsePropLocaltion { leveconsume }
 
+    /// <summary>Ad placements; the features that own further placements add theirs.</summary>
+    public enum EMAdLocaltion { quit, fail, win, retryfreeads1 }
+
     public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
 
     public const string OutFile = "cloud_log.txt";
@@ -38,6 +41,9 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         if (state == EMLoginState.startgame) user.lGameStartTime = Clock.LocalNow.Ticks;
         Send(line);
     }
+
+    public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
+        Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
 
     private void Send(string line)
     {
