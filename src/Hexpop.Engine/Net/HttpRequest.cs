@@ -14,7 +14,7 @@ public sealed class HttpRequest : AsyncOperation
     // Replies are small texts; a larger body is a failure, not a memory sink.
     private const long MaxBodyBytes = 1 << 20;
 
-    private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    private static readonly HttpClient client = new()
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBodyBytes,

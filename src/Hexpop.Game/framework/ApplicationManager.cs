@@ -101,7 +101,8 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
     {
         s_OnApplicationUpdate?.Invoke();
         DateTime now = Clock.LocalNow;
-        if (now.ToString("HH:mm:ss", CultureInfo.InvariantCulture) == "23:59:59") UserData.Instance.lGameStartTime = now.Ticks;
+        // The last second of the day ("23:59:59") restarts the reported online time, on each of its frames.
+        if (now.Hour == 23 && now.Minute == 59 && now.Second == 59) UserData.Instance.lGameStartTime = now.Ticks;
         float dt = Time.deltaTime;
         if (AvidlyAnalysisMgr.fDuration < float.MaxValue) AvidlyAnalysisMgr.fDuration += dt;
         AvidlyAnalysisMgr shop = AvidlyAnalysisMgr.Instance;

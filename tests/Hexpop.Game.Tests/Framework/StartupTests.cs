@@ -91,4 +91,26 @@ public sealed class StartupTests
         Assert.True(log.Has("listener broke", LogType.Error));
         Assert.True(quit);
     }
+
+    [Fact]
+    public void The_last_second_of_the_day_restarts_the_online_time_and_game_time_accumulates_scaled()
+    {
+        using var host = new HeadlessHost(start: new DateTimeOffset(2026, 6, 1, 23, 59, 58, TimeSpan.Zero));
+        host.Clock.LocalZone = TimeZoneInfo.Utc;
+        ApplicationManager.Init();
+        long launched = UserData.Instance.lGameStartTime;
+        host.RunFor(0.5f);
+        Assert.Equal(launched, UserData.Instance.lGameStartTime);
+        host.RunFor(1f); // into 23:59:59
+        Assert.True(UserData.Instance.lGameStartTime > launched);
+        long during = UserData.Instance.lGameStartTime;
+        host.RunFor(1f); // past midnight
+        Assert.InRange(UserData.Instance.lGameStartTime - during, 1, TimeSpan.TicksPerSecond);
+
+        AvidlyAnalysisMgr.fDuration = 0f;
+        Time.timeScale = 0.5f;
+        host.RunFor(1f);
+        Assert.Equal(0.5f, AvidlyAnalysisMgr.fDuration, 2);
+        Assert.Equal(3f, AvidlyAnalysisMgr.Instance.fStayShopTime, 1);
+    }
 }
