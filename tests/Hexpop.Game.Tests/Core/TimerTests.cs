@@ -12,7 +12,6 @@ public sealed class TimerTests
     public void A_delay_stands_still_at_time_scale_zero()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         int calls = 0;
         Time.timeScale = 0f;
         Timer.DelayCallBack(1.5f, _ => calls++);
@@ -30,7 +29,6 @@ public sealed class TimerTests
     public void A_repeat_of_three_fires_three_times_about_a_second_apart_then_leaves()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         var at = new List<float>();
         Timer.AddTimer(1f, false, 3, "three", _ => at.Add(Time.time));
         host.RunFor(6f);
@@ -43,7 +41,6 @@ public sealed class TimerTests
     public void Unscaled_timers_run_while_paused_and_interval_timers_go_on()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         int unscaled = 0, endless = 0;
         Time.timeScale = 0f;
         Timer.AddTimer(0.5f, true, 0, null, _ => unscaled++);
@@ -60,7 +57,6 @@ public sealed class TimerTests
     public void A_callback_destroying_its_own_endless_timer_does_not_disturb_the_next_one()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         using var log = new LogCapture();
         var calls = new List<string>();
         TimerEvent? self = null;
@@ -83,7 +79,6 @@ public sealed class TimerTests
     public void A_zero_delay_added_inside_a_callback_fires_in_the_same_frame()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         int outerFrame = -1, innerFrame = -1;
         Timer.DelayCallBack(0.2f, _ =>
         {
@@ -99,7 +94,6 @@ public sealed class TimerTests
     public void Exceptions_are_logged_and_the_pass_goes_on()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         using var log = new LogCapture();
         int after = 0;
         Timer.DelayCallBack(0.1f, _ => throw new InvalidOperationException("timer boom"));
@@ -113,7 +107,6 @@ public sealed class TimerTests
     public void Destroying_finished_or_all_timers()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         using var log = new LogCapture();
         var calls = new List<object>();
         TimerEvent done = Timer.DelayCallBack(0.1f, args => calls.Add(args[0]), "first");
@@ -135,7 +128,6 @@ public sealed class TimerTests
         int calls = 0;
         using (var host = new HeadlessHost()) Timer.DelayCallBack(0.1f, _ => calls++);
         using var next = new HeadlessHost();
-        ApplicationManager.Init();
         next.RunFor(1f);
         Assert.Equal(0, calls);
         Timer.DelayCallBack(0.1f, _ => calls++);
@@ -147,7 +139,6 @@ public sealed class TimerTests
     public void The_map_manager_pulses_the_buttons_one_then_one_two_three()
     {
         using var host = new HeadlessHost();
-        ApplicationManager.Init();
         var pulses = new List<int>();
         GlobalEvent.AddEvent(GameEventEnum.ButtonScale, args => pulses.Add((int)args[0]));
         new GameObject("LevelSceneManager").AddComponent<LevelSceneManager>();
