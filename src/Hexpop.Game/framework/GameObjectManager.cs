@@ -5,7 +5,7 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>Creates scene objects from resource templates and keeps pools of the pooled kinds.</summary>
-public static class GameObjectManager
+public static partial class GameObjectManager
 {
     public static readonly Vector3 s_OutOfRange = new(9000, 9000, 9000);
 
@@ -21,6 +21,11 @@ public static class GameObjectManager
             s_objectPool_new = new Dictionary<string, List<PoolObject>>();
         };
     }
+
+    // Layouts a neighbour still builds in code instead of loading as templates; without one, nothing is built.
+    static partial void BuildPooledTemplate(string path, ref GameObject? built);
+
+    static partial void BuildPlainTemplate(string path, ref GameObject? built);
 
     public static Transform PoolParent
     {
@@ -70,10 +75,15 @@ public static class GameObjectManager
 
     public static PoolObject CreatePoolObject(string gameObjectName, GameObject? parent = null)
     {
-        GameObject? template = Resources.Load<GameObject>(gameObjectName);
-        if (template == null) throw new InvalidOperationException("CreatPoolObject error dont find : ->" + gameObjectName + "<-");
-        GameObject instance = EngineObject.Instantiate(template);
-        instance.name = template.name;
+        GameObject? instance = null;
+        BuildPooledTemplate(gameObjectName, ref instance);
+        if (instance == null)
+        {
+            GameObject? template = Resources.Load<GameObject>(gameObjectName);
+            if (template == null) throw new InvalidOperationException("CreatPoolObject error dont find : ->" + gameObjectName + "<-");
+            instance = EngineObject.Instantiate(template);
+            instance.name = template.name;
+        }
         PoolObject? po = instance.GetComponent<PoolObject>();
         if (po == null)
         {
@@ -168,6 +178,13 @@ public static class GameObjectManager
 
     public static GameObject CreateGameObject(string gameObjectName, GameObject? parent = null)
     {
+        GameObject? built = null;
+        BuildPlainTemplate(gameObjectName, ref built);
+        if (built != null)
+        {
+            if (parent != null) built.transform.SetParent(parent.transform, true);
+            return built;
+        }
         GameObject? template = Resources.Load<GameObject>(gameObjectName);
         if (template == null) throw new InvalidOperationException("CreateGameObject error dont find :" + gameObjectName);
         return CreateGameObject(template, parent);

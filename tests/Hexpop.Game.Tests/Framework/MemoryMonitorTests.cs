@@ -29,7 +29,7 @@ public sealed class MemoryMonitorTests
             Host = new HeadlessHost(developer: developer);
             Log = new Core.LogCapture();
             ApplicationManager.Init();
-            // The numbers of the phone build, so the sequences read as the design states them.
+            // The phone build's limits, so the sequences read in its numbers.
             MemoryManager.s_MaxMemoryUse = 300;
             MemoryManager.s_MaxHeapMemoryUse = 80;
             MemoryManager.Counters = Counters;

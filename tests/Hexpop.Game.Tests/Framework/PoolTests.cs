@@ -17,7 +17,7 @@ public sealed class PoolTests
         public override void OnObjectDestroy() => Calls.Add("destroy");
     }
 
-    /// <summary>Templates by resource path, made in code: "Obj/GameObj/Bubble", a kind parked in place ("Obj/Stay") and a plain one.</summary>
+    /// <summary>Templates by resource path, made in code: "Obj/Test/Bubble", a kind parked in place ("Obj/Stay") and a plain one.</summary>
     private static void RegisterTemplates()
     {
         HookedPoolObject.Calls.Clear();
@@ -33,7 +33,7 @@ public sealed class PoolTests
         }
         Resources.RegisterLoader<GameObject>(path => path switch
         {
-            "Obj/GameObj/Bubble" => bubble,
+            "Obj/Test/Bubble" => bubble,
             "Obj/Stay" => stay,
             "Obj/Plain" => plain,
             _ => null,
@@ -47,7 +47,7 @@ public sealed class PoolTests
         RegisterTemplates();
         var parent = new GameObject("Board");
 
-        PoolObject first = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble", parent);
+        PoolObject first = GameObjectManager.GetPoolObject("Obj/Test/Bubble", parent);
         Assert.Equal("Bubble", first.name);
         Assert.True(first.gameObject.activeSelf);
         Assert.Same(parent.transform, first.transform.parent);
@@ -57,7 +57,7 @@ public sealed class PoolTests
         Assert.Equal("ObjectPool", first.transform.parent!.name);
         Assert.True(GameObjectManager.IsExist_New("Bubble"));
 
-        PoolObject again = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble", null);
+        PoolObject again = GameObjectManager.GetPoolObject("Obj/Test/Bubble", null);
         Assert.Same(first, again);
         Assert.True(again.gameObject.activeSelf);
         Assert.Null(again.transform.parent);
@@ -70,7 +70,7 @@ public sealed class PoolTests
     {
         using var host = new HeadlessHost();
         RegisterTemplates();
-        PoolObject po = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble");
+        PoolObject po = GameObjectManager.GetPoolObject("Obj/Test/Bubble");
         GameObjectManager.DestroyPoolObject(po);
         var e = Assert.Throws<InvalidOperationException>(() => GameObjectManager.DestroyPoolObject(po));
         Assert.StartsWith("DestroyPoolObject:-> Repeat Destroy GameObject !", e.Message, StringComparison.Ordinal);
@@ -97,8 +97,8 @@ public sealed class PoolTests
     {
         using var host = new HeadlessHost();
         RegisterTemplates();
-        PoolObject inUse = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble");
-        PoolObject parked = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble");
+        PoolObject inUse = GameObjectManager.GetPoolObject("Obj/Test/Bubble");
+        PoolObject parked = GameObjectManager.GetPoolObject("Obj/Test/Bubble");
         PoolObject stay = GameObjectManager.GetPoolObject("Obj/Stay");
         GameObjectManager.DestroyPoolObject(parked);
         GameObjectManager.DestroyPoolObject(stay);
@@ -114,7 +114,7 @@ public sealed class PoolTests
         Assert.True(parked == null);
         Assert.True(inUse != null);
         Assert.Contains("destroy", HookedPoolObject.Calls);
-        Assert.NotSame(inUse, GameObjectManager.GetPoolObject("Obj/GameObj/Bubble"));
+        Assert.NotSame(inUse, GameObjectManager.GetPoolObject("Obj/Test/Bubble"));
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class PoolTests
         using var host = new HeadlessHost();
         ApplicationManager.Init();
         RegisterTemplates();
-        PoolObject kept = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble");
-        PoolObject gone = GameObjectManager.GetPoolObject("Obj/GameObj/Bubble");
+        PoolObject kept = GameObjectManager.GetPoolObject("Obj/Test/Bubble");
+        PoolObject gone = GameObjectManager.GetPoolObject("Obj/Test/Bubble");
         GameObjectManager.DestroyPoolObject(kept, 0.5f);
         GameObjectManager.DestroyPoolObject(gone, 0.5f);
         EngineObject.Destroy(gone.gameObject);
@@ -154,7 +154,7 @@ public sealed class PoolTests
         Assert.True(log.Has("IsExist_New error : objectName is null!", LogType.Error));
 
         PoolObject? made = null;
-        GameObjectManager.CreatePoolObjectAsync("Obj/GameObj/Bubble", po => made = po);
+        GameObjectManager.CreatePoolObjectAsync("Obj/Test/Bubble", po => made = po);
         GameObjectManager.CreatePoolObjectAsync("Obj/None", _ => throw new InvalidOperationException("not called"));
         host.Steps(4);
         Assert.NotNull(made);
