@@ -170,4 +170,28 @@ public sealed class AudioTests
         Assert.Equal(0, PlayingEffects());
         Assert.False(AudioPlayManager.a2DPlayer!.bgMusicDic[2].audioSource!.isPlaying);
     }
+
+    [Fact]
+    public void The_3D_player_keeps_sources_on_their_owners_and_forgets_destroyed_owners()
+    {
+        using var host = new HeadlessHost();
+        using var log = new Core.LogCapture();
+        AudioPlayManager.Init();
+        var owner = new GameObject("Cannon");
+        AudioPlayManager.PlayMusic3D(owner, "bg_music_map", 0);
+        AudioPlayManager.PlaySFX3D(owner, "button");
+        AudioPlayManager.PlayMusic3D(null, "bg_music_map");
+        Assert.True(log.Has("can not play 3d player, owner is null", LogType.Error));
+        Assert.Equal(2, owner.GetComponents<AudioSource>().Length);
+        host.Steps(2);
+        Assert.Equal(0.35f, AudioPlayManager.a3DPlayer!.bgMusicDic[owner][0].audioSource!.volume, 4);
+
+        AudioPlayManager.ReleaseSFX3D(owner);
+        host.Step();
+        Assert.Single(owner.GetComponents<AudioSource>());
+
+        EngineObject.Destroy(owner);
+        host.RunFor(4.2f);
+        Assert.Empty(AudioPlayManager.a3DPlayer.bgMusicDic);
+    }
 }
