@@ -40,6 +40,7 @@ public sealed class BoardPreviewScene : SceneBuilder
         gm.InitBubble();
         RemoveControl.Instance.InitRemoveControl();
         gm.gameObject.AddComponent<BoardPreview>();
+        ShotPreviewRig.Attach(gm.gameObject);
     }
 }
 
