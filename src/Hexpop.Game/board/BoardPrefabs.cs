@@ -1,0 +1,69 @@
+using System;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>The layouts of the board's pooled objects, built in code.</summary>
+public static class BoardPrefabs
+{
+    public const string BoxPath = "Obj/GameObj/Box";
+    public const string BubblePath = "Obj/GameObj/Bubble";
+
+    public static GameObject Build(string path) => path switch
+    {
+        BoxPath => BuildBox(),
+        BubblePath => BuildBubble(),
+        _ when path.StartsWith("FX/", StringComparison.Ordinal) => BuildEffect(path),
+        _ => throw new InvalidOperationException("CreatPoolObject error dont find : ->" + path + "<-"),
+    };
+
+    // Pooled effects (elves) until the effect templates land: the picture at the path, if any.
+    static GameObject BuildEffect(string path)
+    {
+        var go = GameObjectManager.CreateGameObject(path, null);
+        go.AddComponent<PoolObject>();
+        return go;
+    }
+
+    static GameObject BuildBox()
+    {
+        var go = new GameObject("Box");
+        go.AddComponent<BoxObj>();
+        go.AddComponent<BoxPool>();
+        return go;
+    }
+
+    static GameObject BuildBubble()
+    {
+        var go = new GameObject("Bubble");
+        var body = go.AddComponent<SpriteRenderer>();
+        body.sortingOrder = 5;
+
+        var top = new GameObject("Top");
+        top.transform.SetParent(go.transform, false);
+        var topRender = top.AddComponent<SpriteRenderer>();
+        topRender.sortingOrder = 6;
+        top.SetActive(false);
+
+        var fx = new GameObject("FX");
+        fx.transform.SetParent(go.transform, false);
+
+        var circle = new GameObject("CircleCollider");
+        circle.transform.SetParent(go.transform, false);
+        circle.AddComponent<CircleCollider2D>().radius = 0.4f;
+
+        var box = new GameObject("BoxCollider");
+        box.transform.SetParent(go.transform, false);
+        box.AddComponent<BoxCollider2D>().size = new Vector2(0.64f, 0.64f);
+        box.SetActive(false);
+
+        var obj = go.AddComponent<BubbleObj>();
+        obj.render = body;
+        obj.topRender = topRender;
+        obj.FXParent = fx;
+        obj.objCircleCollider = circle;
+        obj.objBoxCollider = box;
+        go.AddComponent<BubblePool>();
+        return go;
+    }
+}
