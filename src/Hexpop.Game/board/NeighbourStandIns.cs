@@ -34,7 +34,14 @@ public sealed class CameraMove : Singleton<CameraMove>
         return 0;
     }
 
-    public void UpMove() { }
+    public bool mapMoving;
+
+    public void InitData() => mapMoving = false;
+
+    /// <summary>Stand-in scroll: arrives at once.</summary>
+    public void UpMove() => GameScene.Instance?.MoveEnd();
+
+    public void QuickMove(float fSP) { }
 }
 
 public sealed class EffManager : Singleton<EffManager>
