@@ -25,6 +25,7 @@ public static class CommandLine
           --screenshot-dir DIR  where the script's screenshots go
           --level N             open level N directly (developer profile only)
           --demo                show the engine's demo scene
+          --ui-showcase         show one of each UI control (developer profile only)
           --help                print this text
 
         Every option is also a setting: HEXPOP_<Key> in the environment (HEXPOP_BuildType,
@@ -45,6 +46,7 @@ public static class CommandLine
     {
         ["--developer"] = "Developer",
         ["--demo"] = "Demo",
+        ["--ui-showcase"] = "UiShowcase",
         ["--help"] = "Help",
     };
 

@@ -71,9 +71,20 @@ public static class Launcher
             Developer = AppProfile.Developer,
         });
         bool demo = AppSettings.GetBool("Demo");
+        bool showcase = AppSettings.GetBool("UiShowcase");
+        if (showcase && !AppProfile.Developer)
+        {
+            Console.Error.WriteLine("hexpop: --ui-showcase needs the developer profile (--developer)");
+            return 2;
+        }
         return host.Run(() =>
         {
-            if (demo)
+            if (showcase)
+            {
+                SceneManager.Register(new UIShowcaseScene());
+                SceneManager.LoadScene(new UIShowcaseScene().Name);
+            }
+            else if (demo)
             {
                 SceneManager.Register(new DemoScene());
                 SceneManager.LoadScene(DemoScene.SceneName);

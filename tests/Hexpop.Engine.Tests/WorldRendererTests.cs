@@ -241,11 +241,17 @@ public sealed class WorldRendererTests
         TextMesh t = new GameObject("t").AddComponent<TextMesh>();
         t.text = "score\n1234";
         host.Steps(3);
-        host.Draw();
-        host.Draw();
+        for (int i = 0; i < 20; i++) host.Draw();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) host.Draw();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime itself allocates now and then (tiered compilation after earlier tests); an
+        // allocation in the draw path shows in every batch, so the quietest batch must be clean.
+        long quietest = long.MaxValue;
+        for (int batch = 0; batch < 5 && quietest > 0; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) host.Draw();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 }

@@ -32,6 +32,7 @@ public sealed class Animator : Behaviour, IAnimationTick
         public IAlphaTarget? alphaTarget;
         public Component? spriteHolder;
         public PropertyInfo? spriteProperty;
+        public FieldInfo? spriteField;
         public string? lastSprite;
     }
 
@@ -147,6 +148,13 @@ public sealed class Animator : Behaviour, IAnimationTick
                 b.spriteProperty = p;
                 return;
             }
+            FieldInfo? f = c.GetType().GetField("sprite", BindingFlags.Public | BindingFlags.Instance);
+            if (f is not null && !f.IsInitOnly && f.FieldType == typeof(Sprite))
+            {
+                b.spriteHolder = c;
+                b.spriteField = f;
+                return;
+            }
         }
     }
 
@@ -182,9 +190,11 @@ public sealed class Animator : Behaviour, IAnimationTick
                     break;
                 case AnimatedProperty.Sprite:
                     string? path = b.curve.SpriteAt(t);
-                    if (b.spriteProperty is null || path == b.lastSprite) break;
+                    if (b.spriteHolder is null || path == b.lastSprite) break;
                     b.lastSprite = path;
-                    b.spriteProperty.SetValue(b.spriteHolder, path is null ? null : _controller?.LoadSprite(path));
+                    Sprite? sp = path is null ? null : _controller?.LoadSprite(path);
+                    if (b.spriteProperty is not null) b.spriteProperty.SetValue(b.spriteHolder, sp);
+                    else b.spriteField?.SetValue(b.spriteHolder, sp);
                     break;
             }
         }

@@ -16,8 +16,9 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
     [Serialized] private string _animationName = "";
     [Serialized] private Color _color = Color.white;
 
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
+    private readonly SkeletonPlayer _player = new();
+    private Skeleton? _skeleton => _player.skeleton;
+    private AnimationState? _state => _player.state;
 
     public Color color
     {
@@ -49,34 +50,22 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
     /// <summary>Loads the skeleton from <see cref="skeletonDataAsset"/>; with <paramref name="overwrite"/> starts over.</summary>
     public void Initialize(bool overwrite)
     {
-        if (_state is not null && !overwrite) return;
-        SkeletonData? data = string.IsNullOrEmpty(skeletonDataAsset) ? null : Resources.Load<SkeletonData>(skeletonDataAsset);
-        Setup(data);
+        if (_player.Loaded && !overwrite) return;
+        _player.Load(skeletonDataAsset, initialSkinName, _animationName, loop);
     }
 
     /// <summary>Starts over with skeleton data already in hand.</summary>
-    public void Initialize(SkeletonData data)
-    {
-        Setup(data);
-    }
+    public void Initialize(SkeletonData data) => _player.Setup(data, initialSkinName, _animationName, loop);
 
     private void Ensure()
     {
         if (_state is null) Initialize(false);
     }
 
-    private void Setup(SkeletonData? data)
-    {
-        string skin = data is not null && data.HasSkin(initialSkinName) ? initialSkinName : data?.Skins[0] ?? "default";
-        _skeleton = new Skeleton(data, skin);
-        _state = new AnimationState(new AnimationStateData(data));
-        if (data is not null && !string.IsNullOrEmpty(_animationName)) _state.SetAnimation(0, _animationName, loop);
-    }
-
     void IAnimationTick.Tick(float deltaTime)
     {
         Ensure();
-        _state!.Update(deltaTime * timeScale);
+        _player.Tick(deltaTime * timeScale);
     }
 
     internal override void EngineEnable()
@@ -100,40 +89,9 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
     public override void Emit(DrawList list, Camera camera)
     {
         Ensure();
-        SkeletonData? data = _skeleton!.Data;
-        if (data is null) return;
-        string skin = _skeleton.SkinName;
-
-        // Pictures come from the highest track that has frames; every playing track adds its pose.
-        TrackEntry? shown = null;
-        Vector2 offset = Vector2.zero, scale = Vector2.one;
-        float rot = 0f, alpha = 1f;
-        var tracks = _state!.Tracks;
-        for (int i = 0; i < tracks.Count; i++)
-        {
-            TrackEntry? e = tracks[i];
-            if (e?.Animation is null || !e.started) continue;
-            if (e.Animation.Frames.Count > 0) shown = e;
-            Pose(e.Animation.Pose, Phase(e), ref offset, ref scale, ref rot, ref alpha);
-        }
-        if (shown is null)
-        {
-            // Nothing playing: the setup pose, the first picture of the first animation.
-            foreach (SkeletonAnimationData a in data.Animations)
-            {
-                if (a.Frames.Count == 0) continue;
-                Draw(list, camera, data.GetFrame(a, skin, 0), Vector2.zero, Vector2.one, 0f, 1f);
-                break;
-            }
-            return;
-        }
-        if (shown.MixingFrom is { Animation: { } old } from && old.Frames.Count > 0)
-        {
-            Draw(list, camera, data.GetFrame(old, skin, FrameIndex(from)), offset, scale, rot, alpha);
-            float m = shown.MixDuration > 0f ? Mathf.Clamp01(shown.MixTime / shown.MixDuration) : 1f;
-            alpha *= m;
-        }
-        Draw(list, camera, data.GetFrame(shown.Animation!, skin, FrameIndex(shown)), offset, scale, rot, alpha);
+        if (!SkeletonFrame.Resolve(_skeleton!, _state!, out SkeletonFrame f)) return;
+        if (f.under is { } u) Draw(list, camera, u, f.offset, f.scale, f.rotation, f.alpha);
+        Draw(list, camera, f.main, f.offset, f.scale, f.rotation, f.alpha * f.mainAlpha);
     }
 
     private void Draw(DrawList list, Camera camera, Sprite? sprite, Vector2 offset, Vector2 poseScale, float poseRot, float alpha)
@@ -144,54 +102,5 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
         Vector2 s = new(lossy.x * _skeleton!.ScaleX * poseScale.x, lossy.y * _skeleton.ScaleY * poseScale.y);
         Vector3 p = transform.position + new Vector3(offset.x * size.x * lossy.x, offset.y * size.y * lossy.y, 0f);
         SpriteQuad.Emit(list, camera, sprite, p, s, transform.eulerAngles.z + poseRot, _color.WithAlpha(_color.a * alpha), gameObject.name);
-    }
-
-    private static float Phase(TrackEntry e)
-    {
-        float d = e.AnimationEnd;
-        return d > 0f ? e.AnimationTime / d : 1f;
-    }
-
-    private static int FrameIndex(TrackEntry e)
-    {
-        SkeletonAnimationData a = e.Animation!;
-        int n = a.Frames.Count;
-        if (n <= 1) return 0;
-        int i = (int)(e.AnimationTime * a.Fps);
-        return e.Loop ? i % n : Math.Min(i, n - 1);
-    }
-
-    /// <summary>The procedural motions, as offsets in sprite sizes, scale factors, degrees and an alpha factor.</summary>
-    internal static void Pose(SkeletonPose pose, float phase, ref Vector2 offset, ref Vector2 scale, ref float rot, ref float alpha)
-    {
-        float w = MathF.Sin(phase * 2f * MathF.PI);
-        switch (pose)
-        {
-            case SkeletonPose.Bob:
-                offset.y += 0.04f * w;
-                break;
-            case SkeletonPose.Squash:
-                scale.x *= 1f + 0.06f * w;
-                scale.y *= 1f - 0.06f * w;
-                break;
-            case SkeletonPose.Blink:
-                // A quick dim near the end of each play.
-                if (phase > 0.8f) alpha *= 1f - 0.5f * MathF.Sin((phase - 0.8f) / 0.2f * MathF.PI);
-                break;
-            case SkeletonPose.Wave:
-                rot += 8f * w;
-                break;
-            case SkeletonPose.Shake:
-                offset.x += 0.05f * MathF.Sin(phase * 12f * MathF.PI) * (1f - phase);
-                break;
-            case SkeletonPose.Spin:
-                rot -= 360f * phase;
-                break;
-            case SkeletonPose.Pop:
-                float k = 1f + 0.25f * MathF.Sin(phase * MathF.PI);
-                scale.x *= k;
-                scale.y *= k;
-                break;
-        }
     }
 }

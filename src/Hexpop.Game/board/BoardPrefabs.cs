@@ -9,6 +9,9 @@ public static class BoardPrefabs
     public const string BoxPath = "Obj/GameObj/Box";
     public const string BubblePath = "Obj/GameObj/Bubble";
 
+    /// <summary>Bubble pictures are one world unit across; a cell is 0.64.</summary>
+    public const float PictureScale = 0.64f;
+
     public static GameObject Build(string path) => path switch
     {
         BoxPath => BuildBox(),
@@ -36,17 +39,22 @@ public static class BoardPrefabs
     static GameObject BuildBubble()
     {
         var go = new GameObject("Bubble");
-        var body = go.AddComponent<SpriteRenderer>();
+        var bodyObj = new GameObject("Body");
+        bodyObj.transform.SetParent(go.transform, false);
+        bodyObj.transform.localScale = new Vector3(PictureScale, PictureScale, 1f);
+        var body = bodyObj.AddComponent<SpriteRenderer>();
         body.sortingOrder = 5;
 
         var top = new GameObject("Top");
         top.transform.SetParent(go.transform, false);
+        top.transform.localScale = new Vector3(PictureScale, PictureScale, 1f);
         var topRender = top.AddComponent<SpriteRenderer>();
         topRender.sortingOrder = 6;
         top.SetActive(false);
 
         var fx = new GameObject("FX");
         fx.transform.SetParent(go.transform, false);
+        fx.transform.localScale = new Vector3(PictureScale, PictureScale, 1f);
 
         var circle = new GameObject("CircleCollider");
         circle.transform.SetParent(go.transform, false);

@@ -69,7 +69,26 @@ public partial class BubbleObj
     public void CheckHiveAround(bool withBee) { }
     public void SpiritHouseFunc(string key) { }
 
-    // Idle and looping animations start here once the skeleton players are on the effect objects.
-    static void PlayElfIdle(PoolObject? elf, string skin, string anim) { }
-    static void PlayLoop(GameObject? fx, string anim, int sortingOrder = 0) { }
+    // The elves' idle behaviour proper is the per-turn Part's; here the named animation loops.
+    static void PlayElfIdle(PoolObject? elf, string skin, string anim)
+    {
+        var skel = elf?.GetComponent<SkeletonAnimation>();
+        if (skel is null)
+            return;
+        if (skin.Length > 0)
+            skel.Skeleton.SetSkin(skin);
+        skel.loop = true;
+        skel.AnimationState.SetAnimation(0, anim, true);
+    }
+
+    static void PlayLoop(GameObject? fx, string anim, int sortingOrder = 0)
+    {
+        var skel = fx?.GetComponent<SkeletonAnimation>();
+        if (skel is null)
+            return;
+        if (sortingOrder > 0)
+            skel.sortingOrder = sortingOrder;
+        skel.loop = true;
+        skel.AnimationState.SetAnimation(0, anim, true);
+    }
 }

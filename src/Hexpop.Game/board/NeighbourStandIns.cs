@@ -140,10 +140,20 @@ public static class GameObjectManager
 
     public static GameObject CreateGameObject(string gameObjectName, GameObject? parent)
     {
+        // Until the effect templates land: a skeleton or picture of that path, drawn above the bubble.
         var go = new GameObject(KeyOf(gameObjectName));
-        var sprite = Resources.TryLoad<Sprite>(gameObjectName);
-        if (sprite is not null)
-            go.AddComponent<SpriteRenderer>().sprite = sprite;
+        if (Resources.TryLoad<SkeletonData>(gameObjectName) is not null)
+        {
+            var skel = go.AddComponent<SkeletonAnimation>();
+            skel.skeletonDataAsset = gameObjectName;
+            skel.sortingOrder = 7;
+        }
+        else if (Resources.TryLoad<Sprite>(gameObjectName) is { } sprite)
+        {
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.sortingOrder = 7;
+        }
         if (parent is not null)
             go.transform.SetParent(parent.transform, false);
         return go;

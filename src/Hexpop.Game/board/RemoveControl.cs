@@ -193,7 +193,8 @@ public sealed class RemoveControl : Singleton<RemoveControl>
                 for (int k = 0; k < skillObj.Count; k++)
                 {
                     var b = skillObj[k];
-                    if (b.IsStale(m_skillObjLife[k]) || b.state != BubbleState.None)
+                    int kept = k < m_skillObjLife.Count ? m_skillObjLife[k] : b.life;
+                    if (b.IsStale(kept) || b.state != BubbleState.None)
                         continue;
                     b.CheckAroundByHit(b.mBubbleData, true, k == skillObj.Count - 1);
                     b.RemoveBubble(RemoveType.None);

@@ -70,6 +70,19 @@ public sealed class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("idle"));
     }
 
+    [Fact]
+    public void Sprite_keys_reach_a_ui_image_field()
+    {
+        using var host = new HeadlessHost();
+        var (anim, lid, _, a, b) = Make();
+        EngineObject.DestroyImmediate(lid.GetComponent<Picture>());
+        Image img = lid.gameObject.AddComponent<Image>();
+        anim.Play("open");
+        Assert.Same(a, img.sprite);
+        host.RunFor(0.3f);
+        Assert.Same(b, img.sprite);
+    }
+
     [Theory]
     [InlineData(1f, 30, 45f, 0)]
     [InlineData(2f, 36, 18f, 1)]   // 1.2 plays at double speed: one end

@@ -204,4 +204,31 @@ public sealed class SkeletonAnimationTests
         }
         finally { Resources.Root = oldRoot; }
     }
+
+    [Fact]
+    public void Skeleton_graphic_plays_on_a_canvas_at_pixel_size()
+    {
+        using var host = new HeadlessHost();
+        SkeletonAnimation world = Make(out var sprites);
+        SkeletonData data = world.SkeletonData!;
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var go = new GameObject("elfui", typeof(RectTransform));
+        go.transform.SetParent(canvas.transform, false);
+        SkeletonGraphic g = go.AddComponent<SkeletonGraphic>();
+        g.Initialize(data);
+        var events = new List<string>();
+        g.AnimationState.Event += (_, n) => events.Add(n);
+        g.AnimationState.SetAnimation(0, "open", false);
+        host.RunFor(0.5f);
+        Assert.Equal(new[] { "boom" }, events);
+        host.Draw();
+        DrawCommand q = host.DrawList.Commands.Single(c => c.tag == "elfui");
+        Assert.Same(sprites["Elf/default_open_2"].texture, q.texture);
+        Assert.Equal(64f, q.p1.x - q.p0.x, 1);
+        Assert.Equal(new Vector2(360f, 640f), (q.p0 + q.p2) * 0.5f); // the canvas centre, where its pivot sits
+        g.DOFade(0f, 0.1f);
+        host.RunFor(0.2f);
+        host.Draw();
+        Assert.DoesNotContain(host.DrawList.Commands, c => c.tag == "elfui");
+    }
 }

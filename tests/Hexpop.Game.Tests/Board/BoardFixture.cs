@@ -19,6 +19,7 @@ internal sealed class BoardFixture : IDisposable
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
+        ResManage.GetInstance();
         foreach (var n in new[] { "-Box", "-Ball", "-Fall", "-Remove", "-Fly", "-FX" })
             _ = new GameObject(n);
         Scene = new GameObject("GameScene").AddComponent<GameScene>();

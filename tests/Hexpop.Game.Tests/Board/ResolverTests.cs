@@ -49,6 +49,10 @@ public sealed class ResolverTests
         Assert.All(f.Scene.scores.Where(s => s.type == 1), s => Assert.Equal(10, s.score));
         // Input delay from CheckFall(3): 3 x removeTime.
         Assert.Equal(t0 + 0.15f - 0.01f, f.Gm.delayTime, 3);
+        // The fall check itself runs 3 x removeTime after the landing, once the last burst is over.
+        Assert.False(f.Rc.IsCanMoveCameraSpeedUp);
+        Assert.True(f.Host.RunUntil(() => f.Rc.IsCanMoveCameraSpeedUp));
+        Assert.InRange(Time.time - t0, 0.15f - 0.001f, 0.15f + 2f / 60f + 0.001f);
     }
 
     [Fact]
@@ -151,5 +155,146 @@ public sealed class ResolverTests
         Assert.Equal(6, f.Gm.iCombo);
         Assert.Equal(1, f.Praises(2));
         Assert.Equal(6, f.Scene.combos[^1]);
+    }
+
+    // The search scans only the last wave; it must give what a plain reading of the rule gives:
+    // every wave looks around every cell found so far.
+    static System.Collections.Generic.List<(Point, int)> PlainSearch(GameManager gm, BubbleObj landed)
+    {
+        var group = new System.Collections.Generic.List<Point> { landed.point };
+        var result = new System.Collections.Generic.List<(Point, int)> { (landed.point, 0) };
+        for (int a = 1; ; a++)
+        {
+            var wave = new System.Collections.Generic.List<Point>();
+            foreach (var p in group)
+                foreach (var q in gm.GetAround(p))
+                {
+                    if (group.Contains(q) || wave.Contains(q)) continue;
+                    var b = gm.GetBox(q)?.mBubble;
+                    if (b is null || !b.GetCanCheckMatch3Remove()) continue;
+                    int t = landed.bubbleType;
+                    if (t == b.bubbleType) wave.Add(q);
+                    if (t == b.bubbleLeftColorType) wave.Add(q);
+                    if (t == b.bubbleRightColorType) wave.Add(q);
+                }
+            if (group.Count == 1)
+            {
+                int i = wave.FindIndex(q => gm.GetBox(q)!.mBubble!.mBubbleTopData.key == "FangHuZhao");
+                if (i >= 0) wave.RemoveAt(i);
+            }
+            if (wave.Count == 0) return result;
+            foreach (var q in wave) { group.Add(q); result.Add((q, a)); }
+        }
+    }
+
+    [Fact]
+    public void Group_search_agrees_with_the_plain_rule_on_a_full_board()
+    {
+        var rng = new System.Random(3);
+        var tops = string.Join(",", Enumerable.Range(0, 150).Select(i => $"[\"{(i % 3 == 0 ? "FangHuZhao" : i % 3 == 1 ? "L" : "Wang")}\",{rng.Next(180)},{rng.Next(10)}]"));
+        using var f = new BoardFixture(BenchBoard.Json(), "[" + tops + "]");
+        for (int n = 0; n < 300; n++)
+        {
+            var landed = f.Gm.BubbleArray[rng.Next(f.Gm.BubbleArray.Count)];
+            var expected = PlainSearch(f.Gm, landed);
+            var got = f.Rc.findSameBubble(landed);
+            Assert.Equal(expected.Select(e => e.Item1).ToArray(), got.ToArray());
+            foreach (var (p, a) in expected.Skip(1))
+            {
+                var b = f.Gm.GetBox(p)!.mBubble!;
+                Assert.Equal(a, b.iRemoveIndex);
+            }
+        }
+    }
+
+    [Fact]
+    public void Reused_neighbour_list_matches_the_grid()
+    {
+        using var f = new BoardFixture("[]");
+        var list = new System.Collections.Generic.List<Point>();
+        for (int r = -1; r <= 180; r++)
+            for (int c = -1; c <= 11; c++)
+            {
+                f.Gm.GetAround(new Point(r, c), list);
+                Assert.Equal(f.Gm.GetAround(new Point(r, c)), list);
+            }
+    }
+
+    BubbleObj SkillShot(BoardFixture f, int r, int c, int flags = 1)
+    {
+        var b = f.Gm.BubbleInstantiate(new BubbleData { key = "A", row = r, col = c }, true);
+        b.isSkill4 = true;
+        if (flags >= 3) { b.isSkill1 = true; b.isSkill2 = true; }
+        if (flags == 4) b.isSkill3 = true;
+        f.Rc.CheckRemove(b);
+        return b;
+    }
+
+    [Fact]
+    public void Ice_skill_sequence_keeps_two_landings_and_sets_all_three_off_with_the_third()
+    {
+        using var f = new BoardFixture("[" + Roof + "]");
+        f.Gm.iSkill4Count = 1;
+        var first = SkillShot(f, 1, 0);
+        f.Gm.iSkill4Count = 2;
+        var second = SkillShot(f, 1, 2);
+        f.Host.RunFor(0.3f);
+        Assert.Equal((BubbleState.None, BubbleState.None), (first.state, second.state));
+        Assert.Equal(2, f.Rc.skillObj.Count);
+        f.Gm.iSkill4Count = 3;
+        float now = Time.time;
+        var third = SkillShot(f, 1, 4);
+        Assert.Equal(0, f.Gm.iSkill4Count);
+        Assert.Empty(f.Rc.skillObj);
+        Assert.All(new[] { first, second, third }, b => Assert.Equal(BubbleState.Remove, b.state));
+        Assert.Equal(now + 15 * 0.05f - 0.01f, f.Gm.delayTime, 3);
+    }
+
+    [Fact]
+    public void Ice_skill_sequence_skips_a_kept_bubble_whose_object_was_reused()
+    {
+        using var f = new BoardFixture("[" + Roof + "]");
+        f.Gm.iSkill4Count = 1;
+        var first = SkillShot(f, 1, 0);
+        // Popped by something else and its object set up again as a plain board bubble.
+        first.RemoveBubble(RemoveType.BeRmove);
+        f.Host.RunFor(0.1f);
+        var reused = f.Gm.BubbleInstantiate(new BubbleData { key = "B", row = 2, col = 5 }, false);
+        Assert.Same(first, reused);
+        f.Gm.iSkill4Count = 3;
+        SkillShot(f, 1, 4);
+        Assert.Equal(BubbleState.None, reused.state);
+        Assert.Same(reused, f.At(2, 5));
+    }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(4, 6)]
+    public void Skill_shot_with_three_or_four_flags_praises_and_ends_the_sequence(int flags, int praise)
+    {
+        using var f = new BoardFixture("[" + Roof + "]");
+        f.Gm.iSkill4Count = 2;
+        f.Rc.skillObj.Add(f.At(0, 0)!);
+        var b = SkillShot(f, 1, 0, flags);
+        Assert.Equal(1, f.Praises(praise));
+        Assert.Equal((flags == 3, flags == 4, 2), (b.isSkillCount3, b.isSkillCount4, b.iRemoveIndex));
+        Assert.Equal(0, f.Gm.iSkill4Count);
+        Assert.Empty(f.Rc.skillObj);
+        Assert.Equal(BubbleState.Remove, b.state);
+    }
+
+    [Fact]
+    public void Fall_check_waits_while_anything_pops()
+    {
+        using var f = new BoardFixture("[" + Roof + ",[\"A\",1,0],[\"G\",2,0]]");
+        var a = f.At(1, 0)!;
+        a.iRemoveIndex = 6;
+        a.RemoveBubble(RemoveType.None);
+        f.Rc.CheckFall(-1);
+        Assert.False(f.Rc.IsCanMoveCameraSpeedUp);
+        Assert.Equal(BubbleState.None, f.At(2, 0)!.state);
+        Assert.True(f.Host.RunUntil(() => f.Rc.IsCanMoveCameraSpeedUp));
+        Assert.True(Time.time >= 0.3f - 0.001f);
+        Assert.Null(f.At(2, 0));
     }
 }
