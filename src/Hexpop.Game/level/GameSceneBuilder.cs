@@ -30,7 +30,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         var cam = camGo.AddComponent<Camera>();
         float h = cam.orthographicSize;
 
-        EnsurePictures();
+        ResManage.GetInstance();
         foreach (var n in new[] { "-Box", "-Ball", "-Fall", "-Remove", "-Fly", "-FX" })
             _ = new GameObject(n);
         new GameObject("GameManager").AddComponent<GameManager>();
@@ -84,19 +84,6 @@ public sealed class GameSceneBuilder : SceneBuilder
 
     // The map's picture index picks the background once the map lands; the first picture until then.
     static int BackgroundIndex() => 1;
-
-    static readonly string[] s_topPictures = { "cloud", "chain", "padlock", "web", "ice2", "shield", "ice", "door_closed", "door_open", "light_dot" };
-
-    /// <summary>The bubble pictures by the bubble table's key order, and the overlay pictures, kept for the run.</summary>
-    static void EnsurePictures()
-    {
-        if (ResManage.Instance != null) return;
-        var res = new GameObject("ResManage").AddComponent<ResManage>();
-        foreach (string key in System.Enum.GetNames(typeof(BubbleKey)))
-            res.bubbles.Add(Resources.TryLoad<Sprite>("GameScene/Bubbles/" + key));
-        foreach (string top in s_topPictures)
-            res.bubbleTops.Add(Resources.TryLoad<Sprite>("GameScene/BubbleTops/" + top));
-    }
 
     static GameObject World(string name, Transform? parent, string sprite, Vector3 localPos, int order)
     {
