@@ -38,6 +38,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         var sceneGo = new GameObject("GameScene");
         sceneGo.SetActive(false);
         var s = sceneGo.AddComponent<GameScene>();
+        s.playsLevel = true;
 
         // World: background and top edge ride with the camera; the bottom bar is parked below it.
         var bg = World("mapBG", camGo.transform, "LevelImage/Bg/bg_" + BackgroundIndex(), new Vector3(0f, 0f, 10f), -100);
