@@ -302,3 +302,50 @@ public sealed class GameSceneEndingTests
         Assert.Null(UIManager.GetUI<PauseUIWindow>());
     }
 }
+
+public sealed class LevelWindowTests
+{
+    [Theory]
+    [InlineData("ReadyGoUIWindow", "")]
+    [InlineData("PauseUIWindow", "ContinueBtn,QuitBtn")]
+    [InlineData("BuyBubbleMoveNumWindow", "CloseBtn")]
+    [InlineData("VictoryWindow", "NextBtn")]
+    [InlineData("LoserWindow", "RetryBtn,CloseBtn")]
+    public void Level_windows_open_as_normal_windows_with_their_buttons(string name, string buttons)
+    {
+        using var f = new LevelSceneFixture();
+        var errors = new System.Collections.Generic.List<string>();
+        Application.logMessageReceived += (msg, _, type) => { if (type is LogType.Error or LogType.Exception) errors.Add(msg); };
+        var w = UIManager.OpenUIWindow(name);
+        Assert.NotNull(w);
+        Assert.Equal(UIType.Normal, w!.m_UIType);
+        Assert.Equal(1, UIManager.GetNormalUICount());
+        foreach (string b in buttons.Split(',', System.StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(w.HaveObject(b), b);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Pause_continue_and_lose_retry_carry_on()
+    {
+        using var f = new LevelSceneFixture();
+        f.PlayIntro();
+        var pause = UIManager.OpenUIWindow<PauseUIWindow>()!;
+        Press(f, pause.GetGameObject("ContinueBtn"));
+        Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
+
+        var first = f.Scene;
+        f.Scene.BookLoss();
+        Press(f, UIManager.GetUI<LoserWindow>()!.GetGameObject("RetryBtn"));
+        Assert.True(f.Host.RunUntil(() => GameScene.Instance != null && GameScene.Instance != first && GameScene.Instance.levelStarted, 3f));
+        Assert.Equal(3, LevelSceneFixture.Lives);   // the retry loads the level again, which takes a life
+    }
+
+    static void Press(LevelSceneFixture f, GameObject button)
+    {
+        f.Host.RunFor(0.6f);   // past the opening animation
+        Vector2 p = UISpace.WorldToScreen(button.transform, button.transform.position);
+        f.Host.Click(p.x, p.y);
+        f.Host.Step();
+    }
+}
