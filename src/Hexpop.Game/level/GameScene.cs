@@ -162,6 +162,7 @@ public sealed partial class GameScene : MonoBehaviour
         int n = LevelManager.Instance.iNowLevel;
         string nText = n.ToString(CultureInfo.InvariantCulture);
 
+        UserData.Instance.SetAliyunEntryCount(n, UserData.Instance.AliYunEntryCount(n) + 1);
         if (RecordManager.GetBoolRecord("UserData", "StartLevel_" + nText, true))
             RecordManager.SaveRecord("UserData", "StartLevel_" + nText, false);
 

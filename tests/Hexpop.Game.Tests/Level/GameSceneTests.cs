@@ -24,6 +24,24 @@ public sealed class GameSceneSetUpAndFrameTests
         Assert.Equal((1, 1), (RecordManager.GetIntRecord("WinData", "PlayCount7", 0), RecordManager.GetIntRecord("WinData", "TotalCount", 0)));
     }
 
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(25, true)]
+    [InlineData(50, true)]
+    public void The_map_chest_run_restarts_at_every_start_on_a_multiple_of_25(int passed, bool restarts)
+    {
+        using var f = new LevelSceneFixture();
+        RecordManager.SaveRecord("LevelData", "iNowPassLevelID", passed);
+        RecordManager.SaveRecord("UserData", "MapCount", 3);
+        GameSceneBuilder.OpenLevel(LevelSceneFixture.LevelNumber);
+        f.Host.Steps(2);
+        Assert.Equal(restarts ? 0 : 3, RecordManager.GetIntRecord("UserData", "MapCount", -1));
+        Assert.Equal(restarts, RecordManager.GetStringRecord("LevelData", "NewMapUnlockTime", "").Length > 0);
+        Assert.Equal(2, UserData.Instance.AliYunEntryCount(LevelSceneFixture.LevelNumber));
+        Assert.Equal(2, RecordManager.GetIntRecord("WinData", "PlayCount7", 0));
+        Assert.False(RecordManager.GetBoolRecord("UserData", "StartLevel_7", true));
+    }
+
     [Fact]
     public void Developer_profile_shows_the_test_buttons()
     {
