@@ -24,7 +24,10 @@ public static class Resources
 
     public static readonly string[] TextExtensions = { ".json", ".csv", ".txt", ".bytes", ".tsv", ".xml", "" };
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Where resources are read from; a fresh engine starts at <see cref="DefaultRoot"/> again.</summary>
+    public static string Root { get; set; } = DefaultRoot;
 
     static Resources()
     {
@@ -161,6 +164,7 @@ public static class Resources
 
     internal static void Reset()
     {
+        Root = DefaultRoot;
         cache.Clear();
         pendingLoads.Clear();
         systemAdded = false;

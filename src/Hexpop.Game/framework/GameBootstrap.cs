@@ -25,7 +25,6 @@ public static class GameBootstrap
 
     public static void Start()
     {
-        if (BoardPreviewScene.TryOpen()) return;
         if (!SceneManager.IsRegistered(FirstScene)) SceneManager.Register(new InitSceneBuilder());
         SceneManager.sceneLoaded += OnFirstSceneLoaded;
         SceneManager.LoadScene(FirstScene);

@@ -41,6 +41,8 @@ public static class MemoryManager
         {
             s_isFreeMemory = s_isFreeMemory2 = s_isFreeHeapMemory2 = false;
             s_joined = false;
+            s_MaxMemoryUse = 1024;
+            s_MaxHeapMemoryUse = 512;
             Counters = s_processCounters;
             s_LoadList.Clear();
             s_loadCallBack = null;

@@ -11,6 +11,8 @@ internal static class PlayedSounds
 
     public static IReadOnlyList<string> Names => names;
 
+    public static void Clear() => names.Clear();
+
     [ModuleInitializer]
     internal static void Install()
     {
