@@ -16,8 +16,9 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
     [Serialized] private string _animationName = "";
     [Serialized] private Color _color = Color.white;
 
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
+    private readonly SkeletonPlayer _player = new();
+    private Skeleton? _skeleton => _player.skeleton;
+    private AnimationState? _state => _player.state;
 
     public Color color
     {
@@ -49,34 +50,22 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAnimationTick
     /// <summary>Loads the skeleton from <see cref="skeletonDataAsset"/>; with <paramref name="overwrite"/> starts over.</summary>
     public void Initialize(bool overwrite)
     {
-        if (_state is not null && !overwrite) return;
-        SkeletonData? data = string.IsNullOrEmpty(skeletonDataAsset) ? null : Resources.Load<SkeletonData>(skeletonDataAsset);
-        Setup(data);
+        if (_player.Loaded && !overwrite) return;
+        _player.Load(skeletonDataAsset, initialSkinName, _animationName, loop);
     }
 
     /// <summary>Starts over with skeleton data already in hand.</summary>
-    public void Initialize(SkeletonData data)
-    {
-        Setup(data);
-    }
+    public void Initialize(SkeletonData data) => _player.Setup(data, initialSkinName, _animationName, loop);
 
     private void Ensure()
     {
         if (_state is null) Initialize(false);
     }
 
-    private void Setup(SkeletonData? data)
-    {
-        string skin = data is not null && data.HasSkin(initialSkinName) ? initialSkinName : data?.Skins[0] ?? "default";
-        _skeleton = new Skeleton(data, skin);
-        _state = new AnimationState(new AnimationStateData(data));
-        if (data is not null && !string.IsNullOrEmpty(_animationName)) _state.SetAnimation(0, _animationName, loop);
-    }
-
     void IAnimationTick.Tick(float deltaTime)
     {
         Ensure();
-        _state!.Update(deltaTime * timeScale);
+        _player.Tick(deltaTime * timeScale);
     }
 
     internal override void EngineEnable()

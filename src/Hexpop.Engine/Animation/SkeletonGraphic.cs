@@ -15,8 +15,9 @@ public sealed class SkeletonGraphic : MaskableGraphic, IAnimationTick
     [Serialized] public float timeScale = 1f;
     [Serialized] private string _startingAnimation = "";
 
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
+    private readonly SkeletonPlayer _player = new();
+    private Skeleton? _skeleton => _player.skeleton;
+    private AnimationState? _state => _player.state;
 
     public bool valid => _skeleton?.Data is not null;
     public SkeletonData? SkeletonData => Skeleton.Data;
@@ -38,29 +39,21 @@ public sealed class SkeletonGraphic : MaskableGraphic, IAnimationTick
 
     public void Initialize(bool overwrite)
     {
-        if (_state is not null && !overwrite) return;
-        Setup(string.IsNullOrEmpty(skeletonDataAsset) ? null : Resources.Load<SkeletonData>(skeletonDataAsset));
+        if (_player.Loaded && !overwrite) return;
+        _player.Load(skeletonDataAsset, initialSkinName, _startingAnimation, startingLoop);
     }
 
-    public void Initialize(SkeletonData data) => Setup(data);
+    public void Initialize(SkeletonData data) => _player.Setup(data, initialSkinName, _startingAnimation, startingLoop);
 
     private void Ensure()
     {
         if (_state is null) Initialize(false);
     }
 
-    private void Setup(SkeletonData? data)
-    {
-        string skin = data is not null && data.HasSkin(initialSkinName) ? initialSkinName : data?.Skins[0] ?? "default";
-        _skeleton = new Skeleton(data, skin);
-        _state = new AnimationState(new AnimationStateData(data));
-        if (data is not null && !string.IsNullOrEmpty(_startingAnimation)) _state.SetAnimation(0, _startingAnimation, startingLoop);
-    }
-
     void IAnimationTick.Tick(float deltaTime)
     {
         Ensure();
-        _state!.Update(deltaTime * timeScale);
+        _player.Tick(deltaTime * timeScale);
     }
 
     internal override void EngineEnable()

@@ -19,6 +19,7 @@ public static class GameBootstrap
 
     public static void Start()
     {
+        if (BoardPreviewScene.TryOpen()) return;
         SceneManager.Register(new InitScene());
         SceneManager.LoadScene("InitScene");
     }
