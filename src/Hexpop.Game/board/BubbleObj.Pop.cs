@@ -307,12 +307,12 @@ public partial class BubbleObj
             case 11:
             case 61: Sound("b_ice"); PlayRemoveEff("fx_GlassBreak", true, 2f); break;
             case 13: break;
-            case 16: eff.PlaySkeleton(point, "FX/Remove/bigElf_remove", ""); break;
+            case 16: eff.PlayRemoveEffByAnim(point, "FX/Remove/bigElf_remove", ""); break;
             case 17: eff.PlayEff2(point, "FX/Prop/fx_boom", 1, 2f, false); break;
             case 19: eff.PlayEff2(point, "FX/Prop/fx_mofa_elf_remove", 1, 0.8f, false); break;
             case 21:
                 eff.PlayEff2(point, "FX/fx/fx_zhizhu_remove/fx_zhizhu_remove", 1, 2f, false);
-                eff.PlaySkeleton(point, "FX/Skill/fx_skill_zhizhu", "remove");
+                eff.PlayRemoveEffByAnim(point, "FX/Skill/fx_skill_zhizhu", "remove");
                 break;
             default: eff.PlayRemoveEff(CellPosition(), "FX/Remove/fx_pop_remove"); break;
         }

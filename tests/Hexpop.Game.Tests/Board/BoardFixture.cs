@@ -26,6 +26,9 @@ internal sealed class BoardFixture : IDisposable
         Scene.gameCombo5 = new GameObject("combo5");
         Scene.gameCombo5.SetActive(false);
         Gm = new GameObject("GameManager").AddComponent<GameManager>();
+        // Every level file lists its colours; random cells draw from them.
+        foreach (var k in new[] { "A", "B", "C", "D", "E" })
+            LevelManager.Instance.gemSpawnChance.Add(new LevelManager.LevelObject { key = k, value = 1 });
         LevelManager.Instance.LTbubble = Parse(bubbles, false);
         LevelManager.Instance.LTBubbleTop = Parse(tops, true);
         Gm.InitParent();

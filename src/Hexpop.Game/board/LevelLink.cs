@@ -1,0 +1,44 @@
+using System;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// What the shooter, the launcher and the board camera ask of the level scene: its moves, its
+/// phase, the score and the heroine. The level scene sets these when it starts; without one
+/// the board plays on its own (moves never run out, the intro counts as ended).
+/// </summary>
+public static class LevelLink
+{
+    /// <summary>Moves left (<c>GameScene.MoveNum</c>).</summary>
+    public static Func<int> MoveNum = DefaultMoves;
+    /// <summary>The level is won (<c>GameScene.GetGameWin</c>).</summary>
+    public static Func<bool> GetGameWin = No;
+    /// <summary>The intro scroll has ended (<c>GameScene.initEnd</c>).</summary>
+    public static Func<bool> InitEnd = Yes;
+    /// <summary>A camera move ended (<c>GameScene.MoveEnd</c>).</summary>
+    public static Action? MoveEnd;
+    /// <summary>A shot landed: skills 1 to 4, props 1 to 3 (<c>GameScene.ShootBubble</c>).</summary>
+    public static Action<bool, bool, bool, bool, bool, bool, bool>? ShootBubble;
+    /// <summary>The prop background behind the launcher (<c>GameScene.AddPropBg</c>).</summary>
+    public static Action? AddPropBg;
+    /// <summary>Plays a pose of the heroine by animation name.</summary>
+    public static Action<string>? PlayGirlAni;
+
+    static LevelLink() => EngineLoop.Resetting += Reset;
+
+    public static void Reset()
+    {
+        MoveNum = DefaultMoves;
+        GetGameWin = No;
+        InitEnd = Yes;
+        MoveEnd = null;
+        ShootBubble = null;
+        AddPropBg = null;
+        PlayGirlAni = null;
+    }
+
+    private static int DefaultMoves() => 99;
+    private static bool No() => false;
+    private static bool Yes() => true;
+}
