@@ -46,6 +46,21 @@ public static class Launcher
                 return 2;
             }
         }
+        int level = 0;
+        string levelText = AppSettings.GetString("Level");
+        if (levelText.Length > 0)
+        {
+            if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level) || level < 1)
+            {
+                Console.Error.WriteLine($"hexpop: bad level '{levelText}' (a level number from 1)");
+                return 2;
+            }
+            if (!AppProfile.Developer)
+            {
+                Console.Error.WriteLine("hexpop: --level opens a level directly only in the developer profile (--developer)");
+                return 2;
+            }
+        }
         string shots = AppSettings.GetString("ScreenshotDir");
         var host = new RaylibHost(new RaylibHostOptions
         {
@@ -77,6 +92,8 @@ public static class Launcher
             else
             {
                 Hexpop.Game.GameBootstrap.Start();
+                if (level > 0)
+                    Hexpop.Game.GameSceneBuilder.OpenLevel(level);
             }
         });
     }

@@ -1,0 +1,142 @@
+using System;
+using System.Collections.Generic;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+public sealed partial class UIManager
+{
+    private sealed record RewardShow(List<RewardType> Items, GameObject? Start, GameObject? Target, bool HasCoins);
+
+    /// <summary>The list of the last animated grant.</summary>
+    public static List<RewardType> mReward = new();
+
+    private static readonly Queue<RewardShow> s_rewardShows = new();
+    private static bool s_rewardShowing;
+
+    private static void ResetRewards()
+    {
+        mReward = new List<RewardType>();
+        s_rewardShows.Clear();
+        s_rewardShowing = false;
+    }
+
+    /// <summary>
+    /// Grants a list and shows it in the reward window. The goods are written at once, each exactly once;
+    /// the window only shows them, one grant after another, so nothing waits on its opening.
+    /// </summary>
+    public static void Reward(List<RewardType> reward, GameObject? goButton = null, GameObject? goTarget = null)
+    {
+        mReward = reward;
+        float sum = 0;
+        for (int i = 0; i < reward.Count;)
+        {
+            if (reward[i].type == (int)RewardType.EMPropType.Coin)
+            {
+                sum += reward[i].num;
+                reward.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+        if (sum > 0) reward.Add(new RewardType((int)RewardType.EMPropType.Coin, sum));
+
+        Grant(reward);
+
+        var shown = new List<RewardType>(reward.Count);
+        foreach (RewardType r in reward) shown.Add(new RewardType(r.type, r.num));
+        s_rewardShows.Enqueue(new RewardShow(shown, goButton, goTarget, sum > 0));
+        if (!s_rewardShowing) ShowNextReward();
+    }
+
+    /// <summary>Grants a list at once, with no window.</summary>
+    public static void RewardNoAnim(List<RewardType> reward) => Grant(reward);
+
+    private static void Grant(List<RewardType> reward)
+    {
+        UserData user = UserData.Instance;
+        foreach (RewardType r in reward)
+        {
+            int n = (int)r.num;
+            switch (r.type)
+            {
+                case (int)RewardType.EMPropType.Life:
+                    user.AddLoveCount(n);
+                    break;
+                case (int)RewardType.EMPropType.Coin:
+                    user.AddUserGold(n);
+                    break;
+                case >= (int)RewardType.EMPropType.TargetLine and <= (int)RewardType.EMPropType.ColorClear:
+                    user.AddProps(r.type - 3, n);
+                    break;
+                case (int)RewardType.EMPropType._1HourLife:
+                case (int)RewardType.EMPropType._05HourLife:
+                case (int)RewardType.EMPropType._2HourLife:
+                    user.AddLoveInfinite(r.type, r.num);
+                    break;
+                case (int)RewardType.EMPropType.Sprite:
+                    user.AddElf(n);
+                    break;
+                case (int)RewardType.EMPropType.Magic:
+                    user.AddProps(2, n);
+                    break;
+            }
+        }
+    }
+
+    private static void ShowNextReward()
+    {
+        if (s_rewardShows.Count == 0)
+        {
+            s_rewardShowing = false;
+            return;
+        }
+        s_rewardShowing = true;
+        ResourceIOTool.ResourceLoadAsync<GameObject>("UI/RewardWindow/RewardWindow", (state, _) =>
+        {
+            if (!state.isDone) return;
+            UIWindowBase? ui = OpenUIWindow(nameof(RewardWindow), OnRewardWindowOpen, Array.Empty<object>());
+            if (ui is null)
+            {
+                // The goods are already granted; with no window to show them, drop the showings.
+                s_rewardShows.Clear();
+                s_rewardShowing = false;
+            }
+        });
+    }
+
+    private static void OnRewardWindowOpen(UIWindowBase ui, params object[] objs)
+    {
+        if (s_rewardShows.Count == 0 || ui is not RewardWindow window) return;
+        RewardShow show = s_rewardShows.Dequeue();
+        window.InitReward(show.Items, show.Start, show.Target, show.HasCoins);
+    }
+
+    /// <summary>The reward window has closed: show the next waiting grant, if any.</summary>
+    internal static void OnRewardWindowClosed() => ShowNextReward();
+
+    public static AliyunLog.EMProps NumberToAliyunPropType(int type)
+    {
+        switch (type)
+        {
+            case 1: return AliyunLog.EMProps.life;
+            case 2: return AliyunLog.EMProps.coins;
+            case 3: return AliyunLog.EMProps.auxiliaryline;
+            case 4: return AliyunLog.EMProps.ballchanger;
+            case 5: return AliyunLog.EMProps.magicenergy;
+            case 6: return AliyunLog.EMProps.bomb;
+            case 7: return AliyunLog.EMProps.magicarrow;
+            case 8: return AliyunLog.EMProps.magicelf;
+            case 9: return AliyunLog.EMProps._1hrsunlimited;
+            case 10: return AliyunLog.EMProps._05hrsunlimited;
+            case 11: return AliyunLog.EMProps._2hrsunlimited;
+            case 12: return AliyunLog.EMProps.elf;
+            case 13: return AliyunLog.EMProps.magicenergy;
+            default:
+                Debug.LogError("未知道具类型：" + type);
+                return AliyunLog.EMProps.none;
+        }
+    }
+}

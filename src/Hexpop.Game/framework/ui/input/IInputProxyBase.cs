@@ -1,0 +1,12 @@
+namespace Hexpop.Game;
+
+public class IInputProxyBase
+{
+    private static bool s_isActive = true;
+
+    public static bool IsActive
+    {
+        get => s_isActive;
+        set => s_isActive = value;
+    }
+}

@@ -1,0 +1,264 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// Builds the level scene: the camera with the bottom bar and the background, the board's parents,
+/// the board model, the head-up display and the controller wired to all of them.
+/// </summary>
+public sealed class GameSceneBuilder : SceneBuilder
+{
+    public const string SceneName = "GameScene";
+    public override string Name => SceneName;
+
+    static readonly Color Gold = new(1f, 0.86f, 0.3f);
+    static readonly Color Ink = new(0.22f, 0.12f, 0.3f);
+
+    /// <summary>Registers the scene and opens it at a level (the developer's direct start).</summary>
+    public static void OpenLevel(int level)
+    {
+        SceneManager.Register(new GameSceneBuilder());
+        LevelManager.Instance.SetNowSelectLevel(level);
+        SceneManager.LoadScene(SceneName);
+    }
+
+    public override void Build()
+    {
+        Timer.Init();
+        UIManager.Init();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        float h = cam.orthographicSize;
+
+        foreach (var n in new[] { "-Box", "-Ball", "-Fall", "-Remove", "-Fly", "-FX" })
+            _ = new GameObject(n);
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("GameControl").AddComponent<GameControl>();
+
+        var sceneGo = new GameObject("GameScene");
+        sceneGo.SetActive(false);
+        var s = sceneGo.AddComponent<GameScene>();
+
+        // World: background and top edge ride with the camera; the bottom bar is parked below it.
+        var bg = World("mapBG", camGo.transform, "LevelImage/Bg/bg_" + BackgroundIndex(), new Vector3(0f, 0f, 10f), -100);
+        s.mapBG = bg.GetComponent<SpriteRenderer>();
+        var top1 = World("TopBorder", null, "UIImage/white", new Vector3(0f, h - 0.3f, 0f), 5);
+        top1.GetComponent<SpriteRenderer>()!.color = new Color(0.35f, 0.2f, 0.45f, 0.9f);
+        top1.transform.localScale = new Vector3(7.2f / 0.08f, 0.06f / 0.08f, 1f);
+        s.TopBorder = top1.transform;
+        var top2 = World("TopBorder2", camGo.transform, "UIImage/white", new Vector3(0f, h - 0.75f, 0f), 5);
+        top2.GetComponent<SpriteRenderer>()!.color = new Color(1f, 1f, 1f, 0f);
+        s.TopBorder2 = top2.transform;
+
+        var down = new GameObject("DownObject");
+        down.transform.SetParent(camGo.transform, false);
+        down.transform.localPosition = new Vector3(0f, -5f - h, 0f);
+        s.DownObject = down;
+        var launcher = World("Launcher", down.transform, "GameScene/Level/launcher", new Vector3(0f, 1.55f, 0f), 20);
+        launcher.AddComponent<ReadyBubbleController>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bucket = World("FZ" + (i + 1), down.transform, "GameScene/Bucket/bucket_" + (i + 1), new Vector3(-2.7f + i * 1.8f, 0.45f, 0f), 15);
+            bucket.transform.localScale = Vector3.one * 0.8f;
+        }
+        var girl = new GameObject("jlxzObj");
+        girl.transform.SetParent(down.transform, false);
+        girl.transform.localPosition = new Vector3(-2.35f, 1.45f, 0f);
+        var skel = girl.AddComponent<SkeletonAnimation>();
+        skel.skeletonDataAsset = "GameScene/Heroine/heroine";
+        skel.sortingOrder = 21;
+        skel.AnimationState.SetAnimation(0, "static", true);
+        s.jlxzObj = girl;
+        s.skelet = skel;
+
+        var fx = new GameObject("targetFx");
+        fx.AddComponent<SpriteRenderer>().sprite = Resources.TryLoad<Sprite>("GameScene/Level/ball_glow_lv");
+        fx.GetComponent<SpriteRenderer>()!.sortingOrder = 60;
+        fx.SetActive(false);
+        s.targetFx = fx;
+
+        BuildHud(s);
+        sceneGo.SetActive(true);
+    }
+
+    // The map's picture index picks the background once the map lands; the first picture until then.
+    static int BackgroundIndex() => 1;
+
+    static GameObject World(string name, Transform? parent, string sprite, Vector3 localPos, int order)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPos;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.TryLoad<Sprite>(sprite);
+        sr.sortingOrder = order;
+        return go;
+    }
+
+    // ---- the head-up display ----
+
+    static void BuildHud(GameScene s)
+    {
+        var root = new GameObject("GameSceneUI", typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = -1;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<GraphicRaycaster>();
+        var c = (RectTransform)root.transform;
+
+        // Top bar: level caption, score and stars, target, moves, pause, coins.
+        var topBar = Box("GameOverMoveUITop", c, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(0f, 190f));
+        Img(topBar, "GameScene/Level/top_bar", Image.Type.Sliced);
+        s.GameOverMoveUITop = topBar;
+
+        s.levelText = Label("levelText", topBar, new Vector2(-268f, -40f), new Vector2(160f, 60f), 24, Color.white);
+        var coinBar = Box("CoinBar", topBar, Center, Center, Center, new Vector2(250f, 58f), new Vector2(150f, 40f));
+        Img(Box("Icon", coinBar, Center, Center, Center, new Vector2(-50f, 0f), new Vector2(36f, 36f)), "IconImage/coin", Image.Type.Simple);
+        var coins = Label("CoinText", coinBar, new Vector2(20f, 0f), new Vector2(100f, 40f), 26, Gold);
+        coins.text = UserData.Instance.GetUserGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var movesBg = Box("Moves", topBar, Center, Center, Center, new Vector2(0f, 10f), new Vector2(130f, 130f));
+        Img(movesBg, "GameScene/Level/moves_bg", Image.Type.Simple);
+        s.moveText = Label("moveText", movesBg, new Vector2(0f, -4f), new Vector2(120f, 80f), 56, Color.white);
+        var blink = movesBg.gameObject.AddComponent<TextBlink>();
+        blink.target = s.moveText;
+        s.MoveTextAnimator = blink;
+        s.mMoveChangeTextAdd = ChangeText("mMoveChangeTextAdd", movesBg, "+3", new Color(0.4f, 1f, 0.45f));
+        s.mMoveChangeTextRemove = ChangeText("mMoveChangeTextRemove", movesBg, "-3", new Color(1f, 0.4f, 0.4f));
+
+        // Score and the star bar; the marks sit where the bands meet.
+        var scoreBox = Box("Score", topBar, Center, Center, Center, new Vector2(-200f, -40f), new Vector2(180f, 70f));
+        s.scoreText = Label("scoreText", scoreBox, new Vector2(0f, 8f), new Vector2(180f, 40f), 30, Color.white);
+        var bar = Box("scoreBar", topBar, Center, Center, Center, new Vector2(-210f, -76f), new Vector2(220f, 26f));
+        Img(bar, "GameScene/Level/score_bar_bg", Image.Type.Sliced);
+        var fill = Img(Box("scoreProgress", bar, Vector2.zero, Vector2.one, Center, Vector2.zero, Vector2.zero), "GameScene/Level/score_bar_fill", Image.Type.Filled);
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        s.scoreProgress = fill;
+        var stars = new Image[3];
+        float[] marks = { 0.25f, 0.65f, 1f };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -110f + 220f * marks[i];
+            Img(Box("Mark" + (i + 1), bar, Center, Center, Center, new Vector2(x, 0f), new Vector2(8f, 26f)), "GameScene/Level/star_mark", Image.Type.Simple);
+            Img(Box("StarOff" + (i + 1), bar, Center, Center, Center, new Vector2(x, 22f), new Vector2(34f, 34f)), "GameScene/Level/star_off", Image.Type.Simple);
+            stars[i] = Img(Box("startImg" + (i + 1), bar, Center, Center, Center, new Vector2(x, 22f), new Vector2(34f, 34f)), "GameScene/Level/star_on", Image.Type.Simple);
+            stars[i].gameObject.SetActive(false);
+        }
+        (s.startImg1, s.startImg2, s.startImg3) = (stars[0], stars[1], stars[2]);
+
+        // Target: the icon the elves fly to and the count of those that arrived.
+        var target = Box("Target", topBar, Center, Center, Center, new Vector2(200f, -30f), new Vector2(160f, 96f));
+        Img(target, "GameScene/Level/target_bg", Image.Type.Sliced);
+        var small = Img(Box("smallElfIcon", target, Center, Center, Center, new Vector2(-38f, 0f), new Vector2(72f, 72f)), "GameScene/Level/target_elf", Image.Type.Simple);
+        var big = Img(Box("bigElfIcon", target, Center, Center, Center, new Vector2(-38f, 0f), new Vector2(72f, 72f)), "GameScene/Level/target_bigElf", Image.Type.Simple);
+        s.smallElfIcon = small.gameObject;
+        s.bigElfIcon = big.gameObject;
+        s.targetImg = small.gameObject;
+        s.targetText = Label("targetText", target, new Vector2(32f, 0f), new Vector2(90f, 50f), 30, Color.white);
+
+        var pause = Box("PauseBtn", topBar, Center, Center, Center, new Vector2(300f, -30f), new Vector2(64f, 64f));
+        Img(pause, "UIImage/btn_blue", Image.Type.Sliced);
+        Label("Text", pause, Vector2.zero, new Vector2(64f, 64f), 30, Color.white).text = "II";
+        pause.gameObject.AddComponent<Button>().onClick.AddListener(() => s.OpenPauseUI());
+
+        // Bottom: the three prop buttons.
+        var props = Box("Props", c, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(160f, 18f), new Vector2(360f, 110f));
+        string[] propNames = { "BombImage", "ArrowImage", "CaiQiuImage" };
+        string[] propIcons = { "IconImage/Prop1_140x140", "IconImage/Prop2_140x140", "IconImage/Prop3_140x140" };
+        for (int i = 0; i < 3; i++)
+        {
+            var b = Box(propNames[i], props, Center, Center, Center, new Vector2(-110f + i * 110f, 0f), new Vector2(96f, 96f));
+            Img(b, "GameScene/Level/prop_button", Image.Type.Simple);
+            Img(Box("Icon", b, Center, Center, Center, Vector2.zero, new Vector2(70f, 70f)), propIcons[i], Image.Type.Simple).raycastTarget = false;
+        }
+        s.propsParent = props;
+        s.propsEndParent = props.gameObject;
+
+        // Banners, flash and the layers for flying and floating things.
+        var combo = Box("comboTrs", c, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Center, new Vector2(300f, 320f), new Vector2(300f, 116f));
+        Img(combo, "GameScene/Level/combo_banner", Image.Type.Simple);
+        s.comboText = Label("comboText", combo, new Vector2(-40f, 0f), new Vector2(120f, 80f), 54, Gold);
+        s.comboText2 = Label("comboText2", combo, new Vector2(60f, 0f), new Vector2(130f, 60f), 32, Color.white);
+        s.comboText2.text = "Combo";
+        s.comboTrs = combo;
+        s.gameCombo5 = Box("gameCombo5", c, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Center, new Vector2(0f, 330f), new Vector2(200f, 40f)).gameObject;
+        Label("Text", s.gameCombo5.transform, Vector2.zero, new Vector2(200f, 40f), 26, Gold).text = "Combo x5";
+        s.gameCombo5.SetActive(false);
+
+        var only10 = Box("only10Trs", c, new Vector2(0f, 1f), new Vector2(0f, 1f), Center, new Vector2(-333f, -248f), new Vector2(330f, 82f));
+        Img(only10, "GameScene/Level/banner", Image.Type.Sliced);
+        Label("Text", only10, Vector2.zero, new Vector2(310f, 70f), 26, Color.white);
+        s.only10Trs = only10;
+
+        s.scoreParent = Full("scoreParent", c);
+        s.topUI = Full("topUI", c);
+        var flash = Img(Full("HSBJ", c), "UIImage/white", Image.Type.Simple);
+        flash.color = new Color(1f, 1f, 1f, 0.5f);
+        flash.raycastTarget = false;
+        flash.gameObject.SetActive(false);
+        s.HSBJ = flash;
+
+        s.loadFailTip = Label("LoadFailTip", c, Vector2.zero, new Vector2(620f, 90f), 32, Color.white);
+        s.loadFailTip.gameObject.AddComponent<Outline>().effectColor = Ink;
+        s.loadFailTip.gameObject.SetActive(false);
+
+        // Developer test buttons: win, next level, lose.
+        s.testwinlBtn = TestButton("testwinlBtn", c, "Win", 0, s.TestGameWin);
+        s.testNextLevelBtn = TestButton("testNextLevelBtn", c, "Next", 1, s.TestNext);
+        s.btTestLose = TestButton("btTestLose", c, "Lose", 2, s.TestGameLose);
+    }
+
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    static RectTransform Box(string name, Transform parent, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = aMin;
+        rt.anchorMax = aMax;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = pos;
+        return rt;
+    }
+
+    static RectTransform Full(string name, Transform parent) => Box(name, parent, Vector2.zero, Vector2.one, Center, Vector2.zero, Vector2.zero);
+
+    static Image Img(RectTransform rt, string sprite, Image.Type type)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Resources.TryLoad<Sprite>(sprite);
+        img.type = type;
+        return img;
+    }
+
+    static Text Label(string name, Transform parent, Vector2 pos, Vector2 size, int fontSize, Color color)
+    {
+        var t = Box(name, parent, Center, Center, Center, pos, size).gameObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        t.gameObject.AddComponent<Outline>().effectColor = Ink;
+        return t;
+    }
+
+    static RectTransform ChangeText(string name, Transform parent, string text, Color color)
+    {
+        var t = Label(name, parent, Vector2.zero, new Vector2(100f, 60f), 44, color);
+        t.text = text;
+        t.gameObject.SetActive(false);
+        return (RectTransform)t.transform;
+    }
+
+    static GameObject TestButton(string name, Transform parent, string text, int index, System.Action click)
+    {
+        var b = Box(name, parent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Center, new Vector2(-52f, 120f - index * 70f), new Vector2(90f, 56f));
+        Img(b, "UIImage/btn_purple", Image.Type.Sliced);
+        Label("Text", b, Vector2.zero, new Vector2(90f, 56f), 22, Color.white).text = text;
+        b.gameObject.AddComponent<Button>().onClick.AddListener(click);
+        return b.gameObject;
+    }
+}
