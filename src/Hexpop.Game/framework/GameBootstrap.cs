@@ -19,7 +19,6 @@ public static class GameBootstrap
 
     public static void Start()
     {
-        if (BoardPreviewScene.TryOpen()) return;
         SceneManager.Register(new InitScene());
         SceneManager.LoadScene("InitScene");
     }

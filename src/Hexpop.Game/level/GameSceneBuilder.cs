@@ -30,6 +30,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         var cam = camGo.AddComponent<Camera>();
         float h = cam.orthographicSize;
 
+        ResManage.GetInstance();
         foreach (var n in new[] { "-Box", "-Ball", "-Fall", "-Remove", "-Fly", "-FX" })
             _ = new GameObject(n);
         new GameObject("GameManager").AddComponent<GameManager>();
