@@ -40,7 +40,7 @@ public sealed partial class GameScene
         if (bubble.iAttributes != 100 && bubble.iAttributes != 101)
             return;
         targets.Add(bubble);
-        if (GameControl.Instance is { } shooter) shooter.bIsTargetFlying = true;
+        if (GameControl.Instance != null) GameControl.Instance.bIsTargetFlying = true;
         Vector3 pos = bubble.transform.position;
         var fxParent = GameManager.Instance?.FXParent;
         if (targetFx != null && fxParent != null)
@@ -89,7 +89,7 @@ public sealed partial class GameScene
         AudioPlayManager.PlaySFX2D("ui_save");
         iHarvestNum++;
         iNowMoveTargetNum++;
-        if (GameControl.Instance is { } shooter) shooter.bIsTargetFlying = false;
+        if (GameControl.Instance != null) GameControl.Instance.bIsTargetFlying = false;
         float d = ((Vector2)end - (Vector2)start).magnitude;
         Vector3 c = GameManager.GetCenterPost(start, end, 3f, false);
         Vector3 m = start + (c - start) * 0.5f;

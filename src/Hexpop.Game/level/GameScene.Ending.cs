@@ -53,7 +53,7 @@ public sealed partial class GameScene
     }
 
     bool BoardSettled() =>
-        iNowMoveTextNum == 0 && iNowMoveTargetNum == 0 && !(GameControl.Instance?.bIsTargetFlying ?? false)
+        iNowMoveTextNum == 0 && iNowMoveTargetNum == 0 && GameControl.Instance?.bIsTargetFlying != true
         && !RemoveControl.Instance.isCheckRemove && !BoardBusy(GameManager.Instance);
 
     /// <summary>The continue offer.</summary>

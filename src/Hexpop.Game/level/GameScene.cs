@@ -84,10 +84,23 @@ public sealed partial class GameScene : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        LevelLink.Reset();
     }
 
     protected override void Start() => SetUpLevel();
+
+    /// <summary>What the shooter, the launcher and the board camera ask of this level.</summary>
+    void JoinBoard()
+    {
+        LevelLink.MoveNum = () => MoveNum;
+        LevelLink.GetGameWin = GetGameWin;
+        LevelLink.InitEnd = () => initEnd;
+        LevelLink.MoveEnd = MoveEnd;
+        LevelLink.ShootBubble = ShootBubble;
+        LevelLink.PlayGirlAni = name => SwitchoverElfAni(name, false);
+    }
 
     public void MarkPropUsedCount(AliyunLog.EMProps prop, int count)
     {
@@ -123,8 +136,10 @@ public sealed partial class GameScene : MonoBehaviour
             RecordManager.SaveRecord("UserData", "MapCount", 0);
         }
 
+        JoinBoard();
         CameraMove.Instance.InitData();
         var gm = GameManager.Instance;
+        gm?.InitCamera();
         int livesBefore = UserData.Instance.GetUserLoveCount();
         bool loaded = gm is not null && gm.InitData();
         if (loaded && LevelManager.Instance.iLevelCount <= 0)

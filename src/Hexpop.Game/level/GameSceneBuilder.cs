@@ -34,7 +34,6 @@ public sealed class GameSceneBuilder : SceneBuilder
         foreach (var n in new[] { "-Box", "-Ball", "-Fall", "-Remove", "-Fly", "-FX" })
             _ = new GameObject(n);
         new GameObject("GameManager").AddComponent<GameManager>();
-        new GameObject("GameControl").AddComponent<GameControl>();
 
         var sceneGo = new GameObject("GameScene");
         sceneGo.SetActive(false);
@@ -43,20 +42,24 @@ public sealed class GameSceneBuilder : SceneBuilder
         // World: background and top edge ride with the camera; the bottom bar is parked below it.
         var bg = World("mapBG", camGo.transform, "LevelImage/Bg/bg_" + BackgroundIndex(), new Vector3(0f, 0f, 10f), -100);
         s.mapBG = bg.GetComponent<SpriteRenderer>();
-        var top1 = World("TopBorder", null, "UIImage/white", new Vector3(0f, h - 0.3f, 0f), 5);
-        top1.GetComponent<SpriteRenderer>()!.color = new Color(0.35f, 0.2f, 0.45f, 0.9f);
-        top1.transform.localScale = new Vector3(7.2f / 0.08f, 0.06f / 0.08f, 1f);
-        s.TopBorder = top1.transform;
-        var top2 = World("TopBorder2", camGo.transform, "UIImage/white", new Vector3(0f, h - 0.75f, 0f), 5);
-        top2.GetComponent<SpriteRenderer>()!.color = new Color(1f, 1f, 1f, 0f);
-        s.TopBorder2 = top2.transform;
+        // The play field: side walls ride with the camera; the board's top edge stays with the board
+        // and the arrow's limit line with the screen.
+        Collider("BorderLeft", camGo.transform, ShotLayers.Border, new Vector3(-3.7f, 0f, 0f), new Vector2(0.2f, 2f * h + 4f));
+        Collider("BorderRight", camGo.transform, ShotLayers.Border, new Vector3(3.7f, 0f, 0f), new Vector2(0.2f, 2f * h + 4f));
+        s.TopBorder = Collider("TopBorder", null, ShotLayers.TopBorder, new Vector3(0f, h - 0.3f, 0f), new Vector2(7.2f, 0.2f)).transform;
+        s.TopBorder2 = Collider("TopBorder2", camGo.transform, ShotLayers.TopBorder2, new Vector3(0f, h - 0.75f, 0f), new Vector2(7.2f, 0.02f)).transform;
 
         var down = new GameObject("DownObject");
         down.transform.SetParent(camGo.transform, false);
         down.transform.localPosition = new Vector3(0f, -5f - h, 0f);
         s.DownObject = down;
-        var launcher = World("Launcher", down.transform, "GameScene/Level/launcher", new Vector3(0f, 1.55f, 0f), 20);
-        launcher.AddComponent<ReadyBubbleController>();
+        World("Launcher", down.transform, "GameScene/Level/launcher", new Vector3(0f, 1.45f, 0f), 4);
+        Anchor("-Ready1Parent", down.transform, new Vector3(0f, 1.9f, 0f));
+        Anchor("-Ready2Parent", down.transform, new Vector3(-1f, 1.4f, 0f));
+        Anchor("-Ready3Parent", down.transform, new Vector3(-1.6f, 1.2f, 0f));
+        Collider("ChangeBubble", down.transform, ShotLayers.ChangeBubble, new Vector3(-1f, 1.4f, 0f), new Vector2(0.9f, 0.9f));
+        new GameObject("ReadyBubbleController").AddComponent<ReadyBubbleController>();
+        BuildShooter();
         for (int i = 0; i < 4; i++)
         {
             var bucket = World("FZ" + (i + 1), down.transform, "GameScene/Bucket/bucket_" + (i + 1), new Vector3(-2.7f + i * 1.8f, 0.45f, 0f), 15);
@@ -64,11 +67,12 @@ public sealed class GameSceneBuilder : SceneBuilder
         }
         var girl = new GameObject("jlxzObj");
         girl.transform.SetParent(down.transform, false);
-        girl.transform.localPosition = new Vector3(-2.35f, 1.45f, 0f);
+        girl.transform.localPosition = new Vector3(-2.75f, 1.35f, 0f);
         var skel = girl.AddComponent<SkeletonAnimation>();
         skel.skeletonDataAsset = "GameScene/Heroine/heroine";
         skel.sortingOrder = 21;
         skel.AnimationState.SetAnimation(0, "static", true);
+        girl.transform.localScale = Vector3.one * 0.6f;
         s.jlxzObj = girl;
         s.skelet = skel;
 
@@ -84,6 +88,65 @@ public sealed class GameSceneBuilder : SceneBuilder
 
     // The map's picture index picks the background once the map lands; the first picture until then.
     static int BackgroundIndex() => 1;
+
+    static GameObject Collider(string name, Transform? parent, int layer, Vector3 localPos, Vector2 size)
+    {
+        var go = new GameObject(name) { layer = layer };
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPos;
+        go.AddComponent<BoxCollider2D>().size = size;
+        return go;
+    }
+
+    static void Anchor(string name, Transform parent, Vector3 localPos)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPos;
+    }
+
+    /// <summary>The shooter with its aim lines and markers.</summary>
+    static void BuildShooter()
+    {
+        var go = new GameObject("GameControl");
+        go.SetActive(false);
+        var gc = go.AddComponent<GameControl>();
+        gc.TipPoint = World("TipPoint", null, "GameScene/Line/marker_target", Vector3.zero, 30);
+        gc.HitPoint = World("HitPoint", null, "GameScene/Line/marker_target", Vector3.zero, 30);
+        gc.HitPoint2 = World("HitPoint2", null, "GameScene/Line/marker_target", Vector3.zero, 30);
+        gc.fx_qiufashe_lizi = new GameObject("fx_qiufashe_lizi");
+        gc.readyBallFx = new GameObject("ReadyBallFx").AddComponent<ReadBallFxManager>();
+        gc.line1_1 = Line("line1_1");
+        gc.line1_2 = Line("line1_2");
+        gc.line1_3 = Line("line1_3");
+        gc.line2 = Line("line2");
+        gc.line1_fx_1 = World("line1_fx_1", null, "GameScene/Line/marker_bounce", Vector3.zero, 30);
+        gc.line1_fx_2 = World("line1_fx_2", null, "GameScene/Line/marker_bounce", Vector3.zero, 30);
+        gc.line1_fx_3 = World("line1_fx_3", null, "GameScene/Line/marker_bounce", Vector3.zero, 30);
+        foreach (var m in new[] { gc.TipPoint, gc.HitPoint, gc.HitPoint2, gc.line1_fx_1, gc.line1_fx_2, gc.line1_fx_3 })
+            m.SetActive(false);
+        go.SetActive(true);
+    }
+
+    static LineManager Line(string name)
+    {
+        var go = new GameObject(name);
+        var lm = go.AddComponent<LineManager>();
+        lm.line_zhu = new GameObject("zhu").AddComponent<LineRenderer>();
+        lm.line_zhu.transform.SetParent(go.transform, false);
+        lm.line_xu = new GameObject("xu").AddComponent<LineRenderer>();
+        lm.line_xu.transform.SetParent(go.transform, false);
+        (lm.line_zhu_hong, lm.line_xu_hong) = LinePics("hong");
+        (lm.line_zhu_huang, lm.line_xu_huang) = LinePics("huang");
+        (lm.line_zhu_lan, lm.line_xu_lan) = LinePics("lan");
+        (lm.line_zhu_lv, lm.line_xu_lv) = LinePics("lv");
+        (lm.line_zhu_zi, lm.line_xu_zi) = LinePics("zi");
+        (lm.line_zhu_cai, lm.line_xu_cai) = LinePics("cai");
+        return lm;
+    }
+
+    static (Sprite?, Sprite?) LinePics(string colour) =>
+        (Resources.TryLoad<Sprite>("GameScene/Line/line_zhu_" + colour), Resources.TryLoad<Sprite>("GameScene/Line/line_xu_" + colour));
 
     static GameObject World(string name, Transform? parent, string sprite, Vector3 localPos, int order)
     {
@@ -108,11 +171,11 @@ public sealed class GameSceneBuilder : SceneBuilder
         var c = (RectTransform)root.transform;
 
         // Top bar: level caption, score and stars, target, moves, pause, coins.
-        var topBar = Box("GameOverMoveUITop", c, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(0f, 190f));
+        var topBar = Box("GameOverMoveUITop", c, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(0f, 160f));
         Img(topBar, "GameScene/Level/top_bar", Image.Type.Sliced);
         s.GameOverMoveUITop = topBar;
 
-        s.levelText = Label("levelText", topBar, new Vector2(-268f, -40f), new Vector2(160f, 60f), 24, Color.white);
+        s.levelText = Label("levelText", topBar, new Vector2(-295f, -38f), new Vector2(120f, 60f), 22, Color.white);
         var coinBar = Box("CoinBar", topBar, Center, Center, Center, new Vector2(250f, 58f), new Vector2(150f, 40f));
         Img(Box("Icon", coinBar, Center, Center, Center, new Vector2(-50f, 0f), new Vector2(36f, 36f)), "IconImage/coin", Image.Type.Simple);
         var coins = Label("CoinText", coinBar, new Vector2(20f, 0f), new Vector2(100f, 40f), 26, Gold);
@@ -128,9 +191,9 @@ public sealed class GameSceneBuilder : SceneBuilder
         s.mMoveChangeTextRemove = ChangeText("mMoveChangeTextRemove", movesBg, "-3", new Color(1f, 0.4f, 0.4f));
 
         // Score and the star bar; the marks sit where the bands meet.
-        var scoreBox = Box("Score", topBar, Center, Center, Center, new Vector2(-200f, -40f), new Vector2(180f, 70f));
-        s.scoreText = Label("scoreText", scoreBox, new Vector2(0f, 8f), new Vector2(180f, 40f), 30, Color.white);
-        var bar = Box("scoreBar", topBar, Center, Center, Center, new Vector2(-210f, -76f), new Vector2(220f, 26f));
+        var scoreBox = Box("Score", topBar, Center, Center, Center, new Vector2(-165f, -38f), new Vector2(150f, 60f));
+        s.scoreText = Label("scoreText", scoreBox, Vector2.zero, new Vector2(150f, 50f), 32, Color.white);
+        var bar = Box("scoreBar", topBar, Center, Center, Center, new Vector2(-220f, -92f), new Vector2(230f, 24f));
         Img(bar, "GameScene/Level/score_bar_bg", Image.Type.Sliced);
         var fill = Img(Box("scoreProgress", bar, Vector2.zero, Vector2.one, Center, Vector2.zero, Vector2.zero), "GameScene/Level/score_bar_fill", Image.Type.Filled);
         fill.fillMethod = Image.FillMethod.Horizontal;
@@ -140,10 +203,10 @@ public sealed class GameSceneBuilder : SceneBuilder
         float[] marks = { 0.25f, 0.65f, 1f };
         for (int i = 0; i < 3; i++)
         {
-            float x = -110f + 220f * marks[i];
+            float x = -115f + 230f * marks[i];
             Img(Box("Mark" + (i + 1), bar, Center, Center, Center, new Vector2(x, 0f), new Vector2(8f, 26f)), "GameScene/Level/star_mark", Image.Type.Simple);
-            Img(Box("StarOff" + (i + 1), bar, Center, Center, Center, new Vector2(x, 22f), new Vector2(34f, 34f)), "GameScene/Level/star_off", Image.Type.Simple);
-            stars[i] = Img(Box("startImg" + (i + 1), bar, Center, Center, Center, new Vector2(x, 22f), new Vector2(34f, 34f)), "GameScene/Level/star_on", Image.Type.Simple);
+            Img(Box("StarOff" + (i + 1), bar, Center, Center, Center, new Vector2(x, 0f), new Vector2(34f, 34f)), "GameScene/Level/star_off", Image.Type.Simple);
+            stars[i] = Img(Box("startImg" + (i + 1), bar, Center, Center, Center, new Vector2(x, 0f), new Vector2(34f, 34f)), "GameScene/Level/star_on", Image.Type.Simple);
             stars[i].gameObject.SetActive(false);
         }
         (s.startImg1, s.startImg2, s.startImg3) = (stars[0], stars[1], stars[2]);
@@ -164,14 +227,14 @@ public sealed class GameSceneBuilder : SceneBuilder
         pause.gameObject.AddComponent<Button>().onClick.AddListener(() => s.OpenPauseUI());
 
         // Bottom: the three prop buttons.
-        var props = Box("Props", c, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(160f, 18f), new Vector2(360f, 110f));
+        var props = Box("Props", c, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(200f, 250f), new Vector2(280f, 110f));
         string[] propNames = { "BombImage", "ArrowImage", "CaiQiuImage" };
         string[] propIcons = { "IconImage/Prop1_140x140", "IconImage/Prop2_140x140", "IconImage/Prop3_140x140" };
         for (int i = 0; i < 3; i++)
         {
-            var b = Box(propNames[i], props, Center, Center, Center, new Vector2(-110f + i * 110f, 0f), new Vector2(96f, 96f));
+            var b = Box(propNames[i], props, Center, Center, Center, new Vector2(-88f + i * 88f, 0f), new Vector2(80f, 80f));
             Img(b, "GameScene/Level/prop_button", Image.Type.Simple);
-            Img(Box("Icon", b, Center, Center, Center, Vector2.zero, new Vector2(70f, 70f)), propIcons[i], Image.Type.Simple).raycastTarget = false;
+            Img(Box("Icon", b, Center, Center, Center, Vector2.zero, new Vector2(58f, 58f)), propIcons[i], Image.Type.Simple).raycastTarget = false;
         }
         s.propsParent = props;
         s.propsEndParent = props.gameObject;
