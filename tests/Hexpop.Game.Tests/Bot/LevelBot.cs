@@ -27,9 +27,11 @@ internal sealed class LevelBot
         if (!table.WaitForPlay())
             return End(level, false, "the level never became playable");
         int given = table.Scene.MoveNum;
-        float spent = 0f;
+        float spent = 0f, idle = 0f;
         while (spent < maxGameSeconds)
         {
+            if (idle > StuckSeconds)
+                return End(level, false, "stuck: " + Waiting(), given);
             if (UIManager.GetUI<VictoryWindow>() is not null)
                 return End(level, true, "won", given);
             if (UIManager.GetUI<BuyBubbleMoveNumWindow>() is not null)
@@ -38,7 +40,9 @@ internal sealed class LevelBot
             {
                 if (!TakeShot())
                     return End(level, false, "no shot lands anywhere", given);
+                idle = 0f;
             }
+            else idle += HeadlessHostFrame;
             host.Step();
             spent += HeadlessHostFrame;
         }
@@ -46,6 +50,32 @@ internal sealed class LevelBot
     }
 
     const float HeadlessHostFrame = 1f / 60f;
+    const float StuckSeconds = 30f;
+
+    // What keeps the next shot from being taken, for the report.
+    static string Waiting()
+    {
+        var s = GameScene.Instance;
+        var rc = ReadyBubbleController.Instance;
+        var gc = GameControl.Instance;
+        var gm = GameManager.Instance;
+        return string.Join(",", new[]
+        {
+            s is { initEnd: false } ? "intro" : "",
+            s is { iNowMoveTextNum: > 0 } ? "move token" : "",
+            UIManager.GetNormalUICount() > 0 ? "window" : "",
+            rc?.ReadyBubble1 is null ? "empty launcher" : "",
+            rc is { isReadyBubbleChange: true } ? "launcher swapping" : "",
+            gc is { isShooting: true } ? "shooting" : "",
+            RemoveControl.Instance.isCheckRemove ? "resolving" : "",
+            CameraMove.Instance.mapMoving ? "camera" : "",
+            gm is not null && gm.GetDelayGame() ? "delay" : "",
+            gm is not null && Has(gm.RemoveParent) ? "popping" : "",
+            gm is not null && Has(gm.FallParent) ? "falling" : "",
+            gm is not null && Has(gm.FlyParent) ? "flying" : "",
+            s is { isPlayGameWin: true } ? "win sequence" : "",
+        }).Trim(',').Replace(",,", ",");
+    }
 
     BotResult End(int level, bool won, string reason, int given = 0)
     {
@@ -56,13 +86,13 @@ internal sealed class LevelBot
         return new BotResult(level, won, used, given, s?.gameStar ?? 0, s?.gameScore ?? 0, reason);
     }
 
-    int BonusLeft;
+    int BonusLeft = -1;
 
     bool Ready()
     {
         var s = table.Scene;
         if (!s.initEnd || s.MoveNum <= 0 || s.iNowMoveTextNum != 0 || UIManager.GetNormalUICount() > 0) return false;
-        if (s.GetGameWin()) { BonusLeft = s.MoveNum; return false; }
+        if (s.GetGameWin()) { if (BonusLeft < 0) BonusLeft = s.MoveNum; return false; }
         var rc = ReadyBubbleController.Instance;
         var gc = GameControl.Instance;
         var gm = GameManager.Instance;
