@@ -108,7 +108,6 @@ public sealed partial class GameScene : MonoBehaviour
         dicUsededPropCount[prop] = used + count;
     }
 
-    public void RemoveGuangDian(BubbleObj bubble) { }
 
     // ---- set-up ----
 
