@@ -24,6 +24,12 @@ public sealed partial class GameScene
     /// <summary>Fills one random bucket in use (the skill buckets set it).</summary>
     public Action? AddFullFZ;
 
+    // The levels with a scripted tutorial, which get no streak reward; the tutorial controller
+    // takes this list over when it lands.
+    static readonly int[] GuideLevels = { 1, 4, 5, 6, 7, 9, 11, 12, 13, 17, 18, 19, 44, 69, 81, 91, 101, 126, 151, 176, 201, 250, 301, 401 };
+
+    public static bool HasGuide(int level) => Array.IndexOf(GuideLevels, level) >= 0;
+
     /// <summary>The streak reward and the booster show; ends with the tutorial's start.</summary>
     public IEnumerator InitPropSkillAni(bool bHasGuide)
     {

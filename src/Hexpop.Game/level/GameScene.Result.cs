@@ -72,8 +72,14 @@ public sealed partial class GameScene
         StartCoroutine(GameWinShoot());
     }
 
-    // A wait of time1 or time2; after a skip each wait lasts exactly one frame.
-    static object? Wait(float seconds) => seconds > 0f ? new WaitForSeconds(seconds) : null;
+    // Waits time1 or time2 as they stand each frame, so a skip cuts a wait already running;
+    // after a skip each wait lasts exactly one frame.
+    IEnumerable Wait(bool second)
+    {
+        float start = Time.time;
+        do yield return null;
+        while (Time.time - start < (second ? time2 : time1));
+    }
 
     static bool Busy(GameObject? parent) => parent != null && parent.transform.childCount > 0;
 
@@ -89,16 +95,16 @@ public sealed partial class GameScene
             MoveNum -= 1;
             ShowMoves();
             FireBonusBubble(++shot);
-            yield return Wait(time1);
+            foreach (var f in Wait(false)) yield return f;
         }
         while (Busy(GameManager.Instance?.RemoveParent))
-            yield return Wait(time1);
-        yield return Wait(time2);
+            foreach (var f in Wait(false)) yield return f;
+        foreach (var f in Wait(true)) yield return f;
 
         UserData.Instance.AddLevelSuccess(n);
         Debug.Log("AliyunLog::LevelLog(): win level " + n.ToString(CultureInfo.InvariantCulture) + " time "
                   + fLevelPlayerTime.ToString("0.0", CultureInfo.InvariantCulture));
-        yield return Wait(time1);
+        foreach (var f in Wait(false)) yield return f;
 
         UIManager.OpenUIWindow<VictoryWindow>();
         mask?.SetActive(false);

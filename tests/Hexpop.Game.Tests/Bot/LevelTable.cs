@@ -9,11 +9,12 @@ internal sealed class LevelTable : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public LevelTable(int level, int passed = -1, string? dataFolder = null, int seed = 12345)
+    public LevelTable(int level, int passed = -1, string? dataFolder = null, int seed = 12345, Action? before = null)
     {
         Host = new HeadlessHost(dataFolder, seed: seed);
         UserData.Instance.SetPassLevel(passed >= 0 ? passed : level - 1);
         RecordManager.SaveRecord("UserData", "LoveCount", 5);
+        before?.Invoke();
         GameSceneBuilder.OpenLevel(level);
         Host.Step();
     }
