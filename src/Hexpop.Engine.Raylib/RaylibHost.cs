@@ -219,7 +219,9 @@ public sealed class RaylibHost : IHostServices
         if (readoutTimer <= 0f || readout.Length == 0)
         {
             readoutTimer = 0.5f;
-            readout = string.Format(CultureInfo.InvariantCulture, "{0:F1} ms  {1} fps", dt * 1000f, RL.GetFPS());
+            // raylib's own counter misreads under a virtual display; the engine's smoothed frame time does not.
+            float smooth = Math.Max(Time.smoothDeltaTime, 1e-4f);
+            readout = string.Format(CultureInfo.InvariantCulture, "{0:F1} ms  {1:F0} fps", smooth * 1000f, 1f / smooth);
         }
         list.AddRect(null, new Rect(4, 4, 200, 32), new Rect(0, 0, 1, 1), new Color(0f, 0f, 0f, 0.6f), "frame time");
         list.AddText(null, readout, new Vector2(10, 8), 22, Color.white, "frame time");

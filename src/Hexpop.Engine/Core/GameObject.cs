@@ -12,7 +12,18 @@ public sealed class GameObject : EngineObject
     internal bool keepAcrossScenes;
     internal bool registeredRoot;
 
-    public int layer { get; set; }
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.sceneChangeCount++;
+        }
+    }
     public string tag { get; set; } = "Untagged";
     public Transform transform { get; private set; }
 

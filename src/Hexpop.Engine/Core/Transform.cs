@@ -259,6 +259,7 @@ public class Transform : Component, IEnumerable<Transform>
     internal void Touch()
     {
         version++;
+        World.sceneChangeCount++;
         foreach (Transform c in children) c.Touch();
         OnTransformChanged();
     }

@@ -19,6 +19,9 @@ internal static class World
     /// <summary>Raised whenever the hierarchy's order changes (renderers re-sort lazily).</summary>
     internal static int hierarchyVersion;
 
+    /// <summary>Raised by every transform or layer change anywhere, so caches can tell nothing moved.</summary>
+    internal static int sceneChangeCount;
+
     internal static IReadOnlyList<GameObject> Roots() => roots;
     internal static int RootIndex(GameObject go) => roots.IndexOf(go);
 

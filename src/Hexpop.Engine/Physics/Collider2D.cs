@@ -28,8 +28,20 @@ public abstract class Collider2D : Behaviour
 
     internal int id;
     internal int index = -1;
-    internal bool bindDirty;
-    internal bool shapeDirty;
+    private bool _bindDirty;
+    private bool _shapeDirty;
+
+    internal bool bindDirty
+    {
+        get => _bindDirty;
+        set { _bindDirty = value; if (value) PhysicsWorld.MarkDirty(); }
+    }
+
+    internal bool shapeDirty
+    {
+        get => _shapeDirty;
+        set { _shapeDirty = value; if (value) PhysicsWorld.MarkDirty(); }
+    }
     internal Rigidbody2D? boundBody;
     internal ABody? ownBody;
     internal readonly List<AFixture> fixtures = new();

@@ -61,6 +61,7 @@ internal static class PhysicsWorld
     private static void Drop()
     {
         world = null;
+        structureDirty = true;
         foreach (Collider2D c in colliders) { c.index = -1; c.fixtures.Clear(); c.ownBody = null; c.boundBody = null; }
         foreach (Rigidbody2D rb in bodies) { rb.body = null; rb.inWorld = false; }
         bodies.Clear();
@@ -89,6 +90,7 @@ internal static class PhysicsWorld
         rb.inWorld = true;
         rb.syncedVersion = t.version;
         bodies.Add(rb);
+        structureDirty = true;
         rb.Configure();
         RebindBelow(rb);
     }
@@ -157,6 +159,8 @@ internal static class PhysicsWorld
     internal static void SyncTransforms()
     {
         if (world is null) return;
+        // Casts come several a frame (an aim trace makes five); when nothing moved since the last pass, skip it.
+        if (!structureDirty && syncedSceneChange == World.sceneChangeCount) return;
         foreach (Rigidbody2D rb in bodies)
         {
             Transform t = rb.transform;
@@ -166,7 +170,15 @@ internal static class PhysicsWorld
             if (rb.bodyType == RigidbodyType2D.Dynamic) rb.body.Awake = true;
         }
         foreach (Collider2D c in colliders) SyncCollider(c);
+        structureDirty = false;
+        syncedSceneChange = World.sceneChangeCount;
     }
+
+    private static bool structureDirty = true;
+    private static int syncedSceneChange = -1;
+
+    /// <summary>Something other than a transform changed (a shape, a binding, the layer matrix): sync again.</summary>
+    internal static void MarkDirty() => structureDirty = true;
 
     private static void SyncCollider(Collider2D c)
     {
@@ -310,6 +322,7 @@ internal static class PhysicsWorld
     internal static void Refilter()
     {
         foreach (Collider2D c in colliders) c.filterLayer = -1;
+        structureDirty = true;
     }
 
     /// <summary>Sets the body's mass to the game's figure, scaling the inertia its shapes give.</summary>

@@ -240,6 +240,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
         data.isReadyBubble = true;
         obj.Init(data, false);
         SetSkills(obj, marks.s1, marks.s2, marks.s3, marks.s4);
+        obj.RemoveFx();
         obj.transform.localScale = index switch
         {
             3 => new Vector3(0.6f, 0.6f, 1f),

@@ -14,6 +14,7 @@ public static class GameBootstrap
             var cam = new GameObject("Main Camera");
             cam.tag = "MainCamera";
             cam.AddComponent<Camera>();
+            if (WindowShowcase.Wanted) WindowShowcase.Open();
         }
     }
 

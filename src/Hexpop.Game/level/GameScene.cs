@@ -89,7 +89,13 @@ public sealed partial class GameScene : MonoBehaviour
         LevelLink.Reset();
     }
 
-    protected override void Start() => SetUpLevel();
+    /// <summary>Whether this controller runs a level; the level scene's builder sets it, board fixtures leave it off.</summary>
+    [Serialized] public bool playsLevel;
+
+    protected override void Start()
+    {
+        if (playsLevel) SetUpLevel();
+    }
 
     /// <summary>What the shooter, the launcher and the board camera ask of this level.</summary>
     void JoinBoard()
@@ -155,6 +161,7 @@ public sealed partial class GameScene : MonoBehaviour
         int n = LevelManager.Instance.iNowLevel;
         string nText = n.ToString(CultureInfo.InvariantCulture);
 
+        UserData.Instance.SetAliyunEntryCount(n, UserData.Instance.AliYunEntryCount(n) + 1);
         if (RecordManager.GetBoolRecord("UserData", "StartLevel_" + nText, true))
             RecordManager.SaveRecord("UserData", "StartLevel_" + nText, false);
 

@@ -38,6 +38,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         var sceneGo = new GameObject("GameScene");
         sceneGo.SetActive(false);
         var s = sceneGo.AddComponent<GameScene>();
+        s.playsLevel = true;
 
         // World: background and top edge ride with the camera; the bottom bar is parked below it.
         var bg = World("mapBG", camGo.transform, "LevelImage/Bg/bg_" + BackgroundIndex(), new Vector3(0f, 0f, 10f), -100);
@@ -175,13 +176,13 @@ public sealed class GameSceneBuilder : SceneBuilder
         Img(topBar, "GameScene/Level/top_bar", Image.Type.Sliced);
         s.GameOverMoveUITop = topBar;
 
-        s.levelText = Label("levelText", topBar, new Vector2(-295f, -38f), new Vector2(120f, 60f), 22, Color.white);
-        var coinBar = Box("CoinBar", topBar, Center, Center, Center, new Vector2(250f, 58f), new Vector2(150f, 40f));
+        s.levelText = Label("levelText", topBar, new Vector2(-295f, 12f), new Vector2(120f, 60f), 22, Color.white);
+        var coinBar = Box("CoinBar", topBar, Center, Center, Center, new Vector2(250f, 48f), new Vector2(150f, 40f));
         Img(Box("Icon", coinBar, Center, Center, Center, new Vector2(-50f, 0f), new Vector2(36f, 36f)), "IconImage/coin", Image.Type.Simple);
         var coins = Label("CoinText", coinBar, new Vector2(20f, 0f), new Vector2(100f, 40f), 26, Gold);
         coins.text = UserData.Instance.GetUserGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var movesBg = Box("Moves", topBar, Center, Center, Center, new Vector2(0f, 10f), new Vector2(130f, 130f));
+        var movesBg = Box("Moves", topBar, Center, Center, Center, new Vector2(0f, 0f), new Vector2(130f, 130f));
         Img(movesBg, "GameScene/Level/moves_bg", Image.Type.Simple);
         s.moveText = Label("moveText", movesBg, new Vector2(0f, -4f), new Vector2(120f, 80f), 56, Color.white);
         var blink = movesBg.gameObject.AddComponent<TextBlink>();
@@ -191,9 +192,9 @@ public sealed class GameSceneBuilder : SceneBuilder
         s.mMoveChangeTextRemove = ChangeText("mMoveChangeTextRemove", movesBg, "-3", new Color(1f, 0.4f, 0.4f));
 
         // Score and the star bar; the marks sit where the bands meet.
-        var scoreBox = Box("Score", topBar, Center, Center, Center, new Vector2(-165f, -38f), new Vector2(150f, 60f));
+        var scoreBox = Box("Score", topBar, Center, Center, Center, new Vector2(-175f, 12f), new Vector2(150f, 60f));
         s.scoreText = Label("scoreText", scoreBox, Vector2.zero, new Vector2(150f, 50f), 32, Color.white);
-        var bar = Box("scoreBar", topBar, Center, Center, Center, new Vector2(-220f, -92f), new Vector2(230f, 24f));
+        var bar = Box("scoreBar", topBar, Center, Center, Center, new Vector2(-225f, -40f), new Vector2(230f, 24f));
         Img(bar, "GameScene/Level/score_bar_bg", Image.Type.Sliced);
         var fill = Img(Box("scoreProgress", bar, Vector2.zero, Vector2.one, Center, Vector2.zero, Vector2.zero), "GameScene/Level/score_bar_fill", Image.Type.Filled);
         fill.fillMethod = Image.FillMethod.Horizontal;
@@ -212,7 +213,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         (s.startImg1, s.startImg2, s.startImg3) = (stars[0], stars[1], stars[2]);
 
         // Target: the icon the elves fly to and the count of those that arrived.
-        var target = Box("Target", topBar, Center, Center, Center, new Vector2(200f, -30f), new Vector2(160f, 96f));
+        var target = Box("Target", topBar, Center, Center, Center, new Vector2(200f, -18f), new Vector2(160f, 96f));
         Img(target, "GameScene/Level/target_bg", Image.Type.Sliced);
         var small = Img(Box("smallElfIcon", target, Center, Center, Center, new Vector2(-38f, 0f), new Vector2(72f, 72f)), "GameScene/Level/target_elf", Image.Type.Simple);
         var big = Img(Box("bigElfIcon", target, Center, Center, Center, new Vector2(-38f, 0f), new Vector2(72f, 72f)), "GameScene/Level/target_bigElf", Image.Type.Simple);
@@ -221,7 +222,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         s.targetImg = small.gameObject;
         s.targetText = Label("targetText", target, new Vector2(32f, 0f), new Vector2(90f, 50f), 30, Color.white);
 
-        var pause = Box("PauseBtn", topBar, Center, Center, Center, new Vector2(300f, -30f), new Vector2(64f, 64f));
+        var pause = Box("PauseBtn", topBar, Center, Center, Center, new Vector2(305f, -18f), new Vector2(64f, 64f));
         Img(pause, "UIImage/btn_blue", Image.Type.Sliced);
         Label("Text", pause, Vector2.zero, new Vector2(64f, 64f), 30, Color.white).text = "II";
         pause.gameObject.AddComponent<Button>().onClick.AddListener(() => s.OpenPauseUI());

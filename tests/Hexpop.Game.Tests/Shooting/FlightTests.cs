@@ -101,7 +101,8 @@ public sealed class FlightTests
     [Fact]
     public void A_magic_arrow_is_never_placed_spends_no_move_and_raises_the_combo()
     {
-        using var f = new ShotFixture("[" + Roof + ",[\"B\",1,5],[\"C\",2,5]]", arrowLimitY: 2f);
+        using var f = new ShotFixture("[" + Roof + ",[\"B\",1,5],[\"C\",2,5]]", arrowLimitY: 4.9f);
+        BubbleObj onLine = f.At(2, 5)!;
         f.Load("A").isProp2 = true;
         f.Gc.endPoint = Point.None; // the last normal aim found no cell: the arrow does not need one
         f.Gm.iCombo = 2;
@@ -116,10 +117,15 @@ public sealed class FlightTests
         Assert.Equal(3, f.Gm.iCombo);
         f.Host.RunFor(0.5f);
         foreach (BubbleObj b in f.Gm.BubbleArray) Assert.NotEqual("JZ", b.key);
+        // The arrow's line is cleared up to its limit.
+        Assert.NotEqual(BubbleState.None, onLine.state);
+        Assert.Null(f.At(2, 5));
     }
 
-    [Fact]
-    public void After_a_magic_arrow_the_resolver_skips_a_reused_last_bubble_and_keeps_the_combo()
+    [Theory]
+    [InlineData(true)]   // the last landed bubble popped and its object now serves another bubble
+    [InlineData(false)]  // it still rests: a no-match there must not undo the arrow's combo
+    public void After_a_magic_arrow_the_resolver_skips_a_reused_last_bubble_and_keeps_the_combo(bool reused)
     {
         using var f = new ShotFixture("[" + Roof + ",[\"B\",1,5]]", arrowLimitY: 3f);
         f.Load("C");
@@ -130,10 +136,13 @@ public sealed class FlightTests
         f.Host.RunUntil(() => !f.Gc.isShooting);
         BubbleObj last = f.Gc.bubbleObj!;
         Assert.Same(last, f.Gc.LastLanded);
-        // The last landed bubble pops and its object is reused by a new launcher bubble.
-        last.RemoveBubble(RemoveType.BeRmove);
         f.Host.RunFor(0.5f);
-        Assert.Null(f.Gc.LastLanded);
+        if (reused)
+        {
+            last.RemoveBubble(RemoveType.BeRmove);
+            f.Host.RunFor(0.5f);
+            Assert.Null(f.Gc.LastLanded);
+        }
 
         f.Load("A").isProp2 = true;
         f.Gm.iCombo = 4;

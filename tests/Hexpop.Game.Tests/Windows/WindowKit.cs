@@ -21,6 +21,24 @@ internal static class WindowKit
         Write("ProbeTopBar", "TopBar", overrideSorting: false);
         Write("BuyGoldUIWindow", "Normal", overrideSorting: true);
         Write("ThrowingWindow", "Normal", overrideSorting: true);
+        WriteFile("UI/ProbeTable/ProbeTable", """
+        { "template": 1, "name": "ProbeTable",
+          "components": [ { "type": "Hexpop.Game.Tests.Windows.ProbeTable", "fields": { "m_UIType": "PopUp",
+            "m_objectList": ["Root", "Root/Title", "Nowhere", "Root/Inner/Title", "Root/Inner"] } } ],
+          "children": [ { "name": "Root", "children": [
+            { "name": "Title", "components": [ { "type": "Text" } ] },
+            { "name": "Inner", "children": [ { "name": "Title" } ] } ] } ] }
+        """);
+        WriteFile("UI/Items/ProbeItem", """
+        { "template": 1, "name": "ProbeItem", "components": [ { "type": "UIBase" } ] }
+        """);
+    }
+
+    private static void WriteFile(string path, string json)
+    {
+        string file = Path.Combine(Resources.Root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
     }
 
     private static void Write(string name, string type, bool overrideSorting)
@@ -78,6 +96,8 @@ public sealed class ProbeTopBar : ProbeWindow { }
 
 /// <summary>Stands in for the coin shop, which draws the Normal windows above it higher.</summary>
 public sealed class BuyGoldUIWindow : ProbeWindow { }
+
+public sealed class ProbeTable : UIWindowBase { }
 
 public sealed class ThrowingWindow : ProbeWindow
 {

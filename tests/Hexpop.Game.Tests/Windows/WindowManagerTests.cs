@@ -209,10 +209,25 @@ public sealed class WindowManagerTests
     {
         using var host = Host();
         GameObject root = UIManager.UIManagerGo;
+        var a = UIManager.OpenUIWindow<ProbeA>()!;
+        SceneManager.Register(new EmptyScene());
+        SceneManager.LoadScene(EmptyScene.SceneName);
+        host.Steps(2);
+        Assert.Equal(EmptyScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Same(a, UIManager.GetUI<ProbeA>());
+        Assert.True(a.gameObject.activeInHierarchy);
+
         var copy = EngineObject.Instantiate(root);
         host.Step();
         Assert.True(copy == null);
         Assert.Same(root, GameObject.Find("UIManager"));
         Assert.Equal(new[] { "UICamera" }, UIManager.GetCameraNames());
     }
+}
+
+public sealed class EmptyScene : SceneBuilder
+{
+    public const string SceneName = "WindowTestsEmpty";
+    public override string Name => SceneName;
+    public override void Build() { }
 }

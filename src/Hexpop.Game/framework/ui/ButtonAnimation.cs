@@ -29,13 +29,13 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
     private static bool s_buttonDown;
     private static ButtonAnimation? s_holder;
 
-    /// <summary>How effect sounds are played; the audio manager takes this over.</summary>
-    public static Action<string> PlaySFX2D = _ => { };
+    /// <summary>How the click sound is played; tests listen here.</summary>
+    public static Action<string> PlaySFX2D = PlayThroughAudio;
 
     public BtnType btntype;
     public BtnState btnstate;
     public Image? glowImg;
-    public SkeletonAnimation? Animation;
+    public SkeletonGraphic? Animation;
     public string AnimationStaticName = "";
     public EngineEvent m_OnClick = new();
     public bool isCallBack;
@@ -52,9 +52,11 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
         {
             s_buttonDown = false;
             s_holder = null;
-            PlaySFX2D = _ => { };
+            PlaySFX2D = PlayThroughAudio;
         };
     }
+
+    private static void PlayThroughAudio(string name) => AudioPlayManager.PlaySFX2D(name);
 
     /// <summary>True while some animated button is held.</summary>
     public static bool buttonDown

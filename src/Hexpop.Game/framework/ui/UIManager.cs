@@ -179,8 +179,7 @@ public sealed partial class UIManager : MonoBehaviour
             }
             catch (Exception e)
             {
-                Debug.LogError(e.StackTrace ?? e.ToString());
-                Debug.LogError(e.Message);
+                Debug.LogError(e.ToString());
                 return null;
             }
         }

@@ -19,20 +19,6 @@ public static class UISystemEvent
         };
     }
 
-    public static void RegisterAllUIEvent(UIEvent uiEvent, UICallBack callBack)
-    {
-        if (s_allUIEvents.TryGetValue(uiEvent, out UICallBack? had)) s_allUIEvents[uiEvent] = had + callBack;
-        else s_allUIEvents[uiEvent] = callBack;
-    }
-
-    public static void RemoveAllUIEvent(UIEvent uiEvent, UICallBack callBack)
-    {
-        if (!s_allUIEvents.TryGetValue(uiEvent, out UICallBack? had)) return;
-        UICallBack? left = had - callBack;
-        if (left is null) s_allUIEvents.Remove(uiEvent);
-        else s_allUIEvents[uiEvent] = left;
-    }
-
     public static void Dispatch(UIWindowBase? UI, UIEvent uiEvent, params object[] objs)
     {
         if (UI is null)

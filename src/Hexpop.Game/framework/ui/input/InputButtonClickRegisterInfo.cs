@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
@@ -7,6 +8,11 @@ namespace Hexpop.Game;
 public sealed class InputButtonClickRegisterInfo : InputEventRegisterInfo<InputUIOnClickEvent>
 {
     private static readonly Stack<InputButtonClickRegisterInfo> s_pool = new();
+
+    static InputButtonClickRegisterInfo()
+    {
+        EngineLoop.Resetting += s_pool.Clear;
+    }
 
     public ButtonAnimation? m_button;
     public Action? m_OnClick;
