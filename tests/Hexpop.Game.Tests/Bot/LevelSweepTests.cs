@@ -32,6 +32,7 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         (int from, int to) = Range(Environment.GetEnvironmentVariable("HEXPOP_BOT_LEVELS"));
 
         var lost = new List<int>();
+        if (target != "1") File.WriteAllText(target, "");
         var rows = new StringBuilder();
         foreach (int level in SweepLevels())
         {
@@ -49,9 +50,9 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
                 level, last.Won ? "won" : "lost: " + last.Reason, tries, last.MovesUsed, last.MovesGiven, last.Stars, last.Score);
             rows.AppendLine(row);
             output.WriteLine(row);
+            // Written as it goes: the whole sweep takes minutes.
+            if (target != "1") File.AppendAllText(target, row + Environment.NewLine);
         }
-        if (target != "1")
-            File.WriteAllText(target, rows.ToString());
         Assert.True(lost.Count == 0, "lost: " + string.Join(", ", lost));
     }
 
