@@ -59,7 +59,7 @@ internal sealed class LevelBot
         var rc = ReadyBubbleController.Instance;
         var gc = GameControl.Instance;
         var gm = GameManager.Instance;
-        return string.Join(",", new[]
+        return string.Join(",", System.Linq.Enumerable.Where(new[]
         {
             s is { initEnd: false } ? "intro" : "",
             s is { iNowMoveTextNum: > 0 } ? "move token" : "",
@@ -74,7 +74,7 @@ internal sealed class LevelBot
             gm is not null && Has(gm.FallParent) ? "falling" : "",
             gm is not null && Has(gm.FlyParent) ? "flying" : "",
             s is { isPlayGameWin: true } ? "win sequence" : "",
-        }).Trim(',').Replace(",,", ",");
+        }, w => w.Length > 0));
     }
 
     BotResult End(int level, bool won, string reason, int given = 0)
