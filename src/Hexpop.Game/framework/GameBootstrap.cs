@@ -2,12 +2,17 @@ using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Starts the game: for now an empty first scene with a camera.</summary>
+/// <summary>
+/// What the desktop program calls to start the game: registers the first scene, loads it and, once it is
+/// built and before its components first run, runs the start-up hooks in a fixed order.
+/// </summary>
 public static class GameBootstrap
 {
-    private sealed class InitScene : SceneBuilder
+    public const string FirstScene = "InitScene";
+
+    private sealed class InitSceneBuilder : SceneBuilder
     {
-        public override string Name => "InitScene";
+        public override string Name => FirstScene;
 
         public override void Build()
         {
@@ -20,7 +25,31 @@ public static class GameBootstrap
 
     public static void Start()
     {
-        SceneManager.Register(new InitScene());
-        SceneManager.LoadScene("InitScene");
+        if (!SceneManager.IsRegistered(FirstScene)) SceneManager.Register(new InitSceneBuilder());
+        SceneManager.sceneLoaded += OnFirstSceneLoaded;
+        SceneManager.LoadScene(FirstScene);
+    }
+
+    private static void OnFirstSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        SceneManager.sceneLoaded -= OnFirstSceneLoaded;
+        RunStartupHooks();
+    }
+
+    /// <summary>
+    /// The hooks in an order that works: the entry object (records, player data, core services), the
+    /// native bridges, the managers, then the SDK start-up, which reads the others.
+    /// </summary>
+    public static void RunStartupHooks()
+    {
+        GameEntry.Init();
+        GoogleIAP.Init();
+        TamsoldGameSDKMgr.Init();
+        AndroidManager.Init();
+        IOSManager.Init();
+        AudioPlayManager.Init();
+        AdsSdkMgr.Init();
+        IronSourceMgr.Init();
+        SDKMgr.Init();
     }
 }

@@ -22,12 +22,16 @@ public static class Timer
         };
     }
 
-    /// <summary>Joins the frame pass to the frame loop (once per engine run).</summary>
+    /// <summary>Joins the frame pass to the application's per-frame list (once per engine run).</summary>
     public static void Init()
     {
-        if (s_ticking) return;
-        s_ticking = true;
-        EngineLoop.AddSystem(FramePhase.AfterUpdate, Update);
+        if (!s_ticking)
+        {
+            s_ticking = true;
+            ApplicationManager.s_OnApplicationUpdate += Update;
+        }
+        // The list runs from the application object's frame step; a timer asked for before start-up starts it.
+        if (ApplicationManager.Instance == null) ApplicationManager.Init();
     }
 
     /// <summary>The live timers in the order they were added.</summary>

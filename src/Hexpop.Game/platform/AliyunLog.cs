@@ -1,8 +1,12 @@
+using System.Globalization;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Stand-in for the cloud log service: only the prop-use line the player economy sends, written to the debug log.</summary>
+/// <summary>
+/// Stand-in for the cloud log service. Lines it sends go to &lt;data&gt;/out/cloud_log.txt, as the service
+/// sends: on the Android build only, once started. It needs no access keys.
+/// </summary>
 public sealed class AliyunLog : Singleton<AliyunLog>
 {
     public enum EMProps
@@ -15,6 +19,41 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public enum EMPropsGetLocaltion { none }
 
     public enum EMUsePropLocaltion { leveconsume }
+
+    /// <summary>Ad placements; the features that own further placements add theirs.</summary>
+    public enum EMAdLocaltion { quit, fail, win, retryfreeads1 }
+
+    public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
+
+    public const string OutFile = "cloud_log.txt";
+
+    public bool IsStarted { get; private set; }
+
+    public void StartService() => IsStarted = true;
+
+    public void LoginLog(EMLoginState state)
+    {
+        UserData user = UserData.Instance;
+        string line = "logtype:userdatalog|" + "userdatatype:" + state + "|" + "maxlevelid:" +
+                      user.GetPassLevel().ToString(CultureInfo.InvariantCulture) + "|";
+        if (state is EMLoginState.leavegame or EMLoginState.exitgame)
+            line += "onlineduration:" + Util.TickLapseSecond(user.lGameStartTime).ToString(CultureInfo.InvariantCulture) + "|";
+        if (state == EMLoginState.startgame) user.lGameStartTime = Clock.LocalNow.Ticks;
+        Send(line);
+    }
+
+    public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
+        Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
+
+    private void Send(string line)
+    {
+        if (Application.platform != RuntimePlatform.Android || !IsStarted)
+        {
+            Debug.LogError("AliyunLog not send: " + line);
+            return;
+        }
+        PlatformOut.AppendLine(OutFile, line);
+    }
 
     public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add) =>
         Debug.Log("logtype:propslog|propstype:" + (add ? "getprops|" : "useprops|") + "propscategory:" + prop + "|" +

@@ -1,12 +1,62 @@
+using System.Collections.Generic;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Stand-in for the remote configuration's analytics events: only the one the player economy sends, written to the debug log.</summary>
+/// <summary>
+/// Stand-in for the remote configuration and its analytics: events go to &lt;data&gt;/out/analytics.jsonl;
+/// nothing is ever fetched, so every switch stays on.
+/// </summary>
 public sealed class RemoteConfig : Singleton<RemoteConfig>
 {
-    public enum Firebase_EventName { Usecoins_Event = 2 }
+    public const string OutFile = "analytics.jsonl";
 
-    public void FirebaseAnalyLogEvent(Firebase_EventName eventName, string num) =>
-        Debug.Log("FirebaseAnalyLogEvent: " + eventName + " " + num);
+    public enum Firebase_EventName
+    {
+        Usecoins_Event = 2,
+        UserOpen_New = 30,
+        UserLogin_New = 32,
+        LoadingStart_Newuser = 33,
+        LoadingEnd_Newuser = 34,
+        play_click_New = 36,
+        Notlogin_48h = 238,
+        Notlogin_72h = 239,
+        Notlogin_96h = 240,
+        Notlogin_120h = 241,
+    }
+
+    public enum Firebase_RemoteConfig
+    {
+        Ads_enabled_Reward,
+        Ads_enabled_Inter,
+        Ads_Reward_FinishLv,
+        Ads_Reward_RestartLv,
+        Ads_Inter_FinishLv,
+        Ads_Inter_QuitLv,
+        Build_new,
+        Build_new_ios,
+    }
+
+    /// <summary>Set by the SDK start-up; events before it are dropped, except the launch funnel (30 to 35).</summary>
+    public bool IsAnalyticsStarted { get; set; }
+
+    public bool IsFetched => false;
+
+    public void FirebaseAnalyLogEvent(Firebase_EventName eventName, string num)
+    {
+        if (Application.isEditor) return;
+        int id = (int)eventName;
+        if (!IsAnalyticsStarted && (id < 30 || id > 35)) return;
+        string name = eventName.ToString();
+        if (name.Contains("_n", System.StringComparison.Ordinal))
+        {
+            if (num.Length == 0) Debug.Log("-----------缺少参数");
+            name = name.Replace("_n", "_" + num, System.StringComparison.Ordinal);
+        }
+        PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name });
+    }
+
+    public bool RemoteConfigIsEnable(Firebase_RemoteConfig key) => true;
+
+    public string GetRemoteConfigVersion() => "";
 }

@@ -159,25 +159,6 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(typeof(Image), Templates.FindType("Image"));
         Assert.Equal(typeof(TestWindow), Templates.FindType("TestWindow"));
     }
-
-    [Fact]
-    public void EveryTemplateOfTheGameNamesRealTypesAndFields()
-    {
-        using var host = new HeadlessHost();
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Hexpop.slnx"))) dir = Path.GetDirectoryName(dir);
-        Assert.NotNull(dir);
-        string resources = Path.Combine(dir!, "src", "Hexpop.Game", "Resources");
-        var problems = new List<string>();
-        if (Directory.Exists(resources))
-            foreach (string file in Directory.EnumerateFiles(resources, "*.json", SearchOption.AllDirectories))
-            {
-                string json = File.ReadAllText(file);
-                if (!Templates.IsTemplate(json)) continue;
-                problems.AddRange(Templates.Validate(json, Path.GetRelativePath(resources, file)));
-            }
-        Assert.Empty(problems);
-    }
 }
 
 public sealed class TemplateMarkerTests

@@ -198,7 +198,7 @@ public sealed class BubbleObjTests
         f.Host.Step();
         Assert.Equal(new[] { (10, 1) }, f.Scene.scores.ToArray());
         Assert.Equal(1, f.Gm.iCombo);
-        Assert.Contains("b_boom", AudioPlayManager.Played);
+        Assert.Contains("b_boom", PlayedSounds.Names);
         // Popping again does nothing.
         b.RemoveBubble(RemoveType.None);
         f.Host.Step();

@@ -19,7 +19,7 @@ public sealed class ResolverTests
         f.Host.RunFor(0.5f);
         Assert.NotNull(f.At(1, 0));
         Assert.NotNull(f.At(1, 1));
-        Assert.Contains("b_hit_no_match", AudioPlayManager.Played);
+        Assert.Contains("b_hit_no_match", PlayedSounds.Names);
         Assert.Equal(0, f.Gm.iCombo);
         Assert.Equal("fault:false", f.Scene.lastGirlAni);
     }
@@ -148,7 +148,7 @@ public sealed class ResolverTests
         f.Gm.iCombo = 4;
         f.Shoot("A", 1, 0);
         Assert.Equal(5, f.Gm.iCombo);
-        Assert.Contains("combo3", AudioPlayManager.Played);
+        Assert.Contains("combo3", PlayedSounds.Names);
         Assert.True(f.Scene.gameCombo5!.activeSelf);
         Assert.Equal(1, f.Praises(2));
         f.Shoot("B", 1, 7);

@@ -37,4 +37,24 @@ public sealed class ShippedResourceTests
         }
         Assert.Empty(problems);
     }
+
+    // Game templates name game components, so they are checked here where the game assembly is loaded.
+    [Fact]
+    public void Every_template_names_real_types_and_fields()
+    {
+        using var host = new HeadlessHost();
+        // The source folder, not the output copy: window tests write probe templates into the output.
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "Hexpop.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        string shipped = Path.Combine(dir!, "src", "Hexpop.Game", "Resources");
+        var problems = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            string json = File.ReadAllText(file);
+            if (!Templates.IsTemplate(json)) continue;
+            problems.AddRange(Templates.Validate(json, Path.GetRelativePath(shipped, file)));
+        }
+        Assert.Empty(problems);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class FlightTests
         f.Gc.ShootType = 2;
         f.Gc.endPoint = new Point(1, 5);
         Assert.True(f.Gc.ShootBubble());
-        Assert.Contains("b_shoot", AudioPlayManager.Played);
+        Assert.Contains("b_shoot", PlayedSounds.Names);
         Assert.Null(f.Rbc.ReadyBubble1);
         float flight = length / GameControl.ShotSpeed;
         f.Host.RunFor(flight - 0.05f);
@@ -109,7 +109,7 @@ public sealed class FlightTests
         f.Gc.Aim(ShotFixture.Touch(new Vector2(0f, 1f)));
         Assert.True(f.Gc.ShootBubble());
         Assert.Equal(3, f.Gm.iCombo);
-        Assert.Contains("skill_super_3", AudioPlayManager.Played);
+        Assert.Contains("skill_super_3", PlayedSounds.Names);
         f.Host.RunUntil(() => !f.Gc.isShooting);
         float landed = Time.time;
         Assert.Equal(landed + 0.25f - 0.01f, f.Gm.delayTime, 2);

@@ -163,7 +163,7 @@ public sealed class LauncherQueueTests
         BubbleObj one = f.Rbc.ReadyBubble1!, two = f.Rbc.ReadyBubble2!;
         one.isSkill2 = true;
         f.Rbc.ChangeBubble();
-        Assert.Contains("b_change", AudioPlayManager.Played);
+        Assert.Contains("b_change", PlayedSounds.Names);
         Assert.Same(two, f.Rbc.ReadyBubble1);
         Assert.Same(one, f.Rbc.ReadyBubble2);
         Assert.True(two.isSkill2);
@@ -195,11 +195,11 @@ public sealed class LauncherQueueTests
     {
         using var f = Launcher(false);
         f.Rbc.ChangeToProp2();
-        Assert.Contains("item_use", AudioPlayManager.Played);
+        Assert.Contains("item_use", PlayedSounds.Names);
         BubbleObj prop = f.Rbc.ReadyBubble1!;
         f.Rbc.ChangeBubble();
         Assert.Same(prop, f.Rbc.ReadyBubble1);
-        Assert.DoesNotContain("b_change", AudioPlayManager.Played);
+        Assert.DoesNotContain("b_change", PlayedSounds.Names);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class LauncherQueueTests
         BubbleObj lone = g.Rbc.ReadyBubble1!;
         g.Rbc.ReadyBubble2 = null;
         g.Rbc.ChangeBubble();
-        Assert.Contains("b_change", AudioPlayManager.Played);
+        Assert.Contains("b_change", PlayedSounds.Names);
         Assert.Same(lone, g.Rbc.ReadyBubble1);
         Assert.False(g.Rbc.isReadyBubbleChange);
     }

@@ -1,0 +1,78 @@
+using System;
+using System.Net.Http;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Hexpop.Engine;
+
+/// <summary>
+/// One HTTP GET with a time-out. It runs off the main thread; its result is set, and it completes, at the
+/// start of a frame on the main thread, so a coroutine may yield it or poll <see cref="AsyncOperation.isDone"/>.
+/// </summary>
+public sealed class HttpRequest : AsyncOperation
+{
+    // Replies are small texts; a larger body is a failure, not a memory sink.
+    private const long MaxBodyBytes = 1 << 20;
+
+    private static readonly HttpClient client = new()
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxBodyBytes,
+    };
+
+    private HttpRequest(string url) => this.url = url;
+
+    public string url { get; }
+
+    /// <summary>The status code, 0 when no reply arrived.</summary>
+    public int responseCode { get; private set; }
+
+    public string text { get; private set; } = "";
+
+    /// <summary>Null on a reply (of any status); otherwise why there was none ("timeout", a network error...).</summary>
+    public string? error { get; private set; }
+
+    public bool isSuccess => isDone && error is null && responseCode is >= 200 and < 300;
+
+    public static HttpRequest Get(string url, TimeSpan timeout)
+    {
+        var req = new HttpRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            req.error = "bad address";
+            MainThread.Post(req.Complete);
+            return req;
+        }
+        _ = Task.Run(() => req.RunAsync(uri, timeout));
+        return req;
+    }
+
+    private async Task RunAsync(Uri uri, TimeSpan timeout)
+    {
+        int code = 0;
+        string body = "";
+        string? err = null;
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using HttpResponseMessage resp = await client.GetAsync(uri, cts.Token).ConfigureAwait(false);
+            code = (int)resp.StatusCode;
+            body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            err = "timeout";
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or System.IO.IOException)
+        {
+            err = e.Message;
+        }
+        MainThread.Post(() =>
+        {
+            responseCode = code;
+            text = err is null ? body : "";
+            error = err;
+            Complete();
+        });
+    }
+}

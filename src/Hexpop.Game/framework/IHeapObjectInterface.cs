@@ -1,0 +1,8 @@
+namespace Hexpop.Game;
+
+public interface IHeapObjectInterface
+{
+    void OnInit();
+    void OnPop();
+    void OnPush();
+}

@@ -1,0 +1,7 @@
+namespace Hexpop.Game;
+
+public enum MemoryEvent
+{
+    FreeHeapMemory = 0,
+    FreeMemory = 1,
+}

@@ -1,0 +1,15 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>The Android store and SDK bridge; on the desktop its native layer is a stand-in.</summary>
+public sealed class AndroidManager : MonoBehaviour
+{
+    public static AndroidManager? Instance { get; private set; }
+
+    /// <summary>Start-up hook: the persistent object "AndroidManager" that native callbacks address by name.</summary>
+    public static void Init() => Instance = PersistentObject.Ensure<AndroidManager>("AndroidManager");
+
+    /// <summary>Developer-only gates (test buttons) follow the developer profile, never the operating system.</summary>
+    public static bool GetCDK() => AppProfile.Developer;
+}

@@ -1,0 +1,12 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>The ad mediation layer; no native layer on the desktop.</summary>
+public sealed class IronSourceMgr : MonoBehaviour
+{
+    public static IronSourceMgr? Instance { get; private set; }
+
+    /// <summary>Start-up hook: the persistent object "IronSourceMgr" that native callbacks address by name.</summary>
+    public static void Init() => Instance = PersistentObject.Ensure<IronSourceMgr>("IronSourceMgr");
+}
