@@ -159,9 +159,9 @@ public sealed class GameSceneMovesAndScoreTests
         var s = f.Scene;
         f.PlayIntro();
         s.OperationMove(1, false, 1);
-        Assert.DoesNotContain(GameScene.TenMovesSound, AudioPlayManager.Played);
+        Assert.DoesNotContain(GameScene.TenMovesSound, AudioPlayManager.dPlayeTime.Keys);
         s.OperationMove(1, false, 1);
-        Assert.Contains(GameScene.TenMovesSound, AudioPlayManager.Played);
+        Assert.Contains(GameScene.TenMovesSound, AudioPlayManager.dPlayeTime.Keys);
         f.Host.RunFor(0.45f);
         Assert.Equal(169f, s.only10Trs!.anchoredPosition.x, 1);
         Assert.False(s.MoveTextAnimator!.blinking);
