@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Linq;
 using Hexpop.Engine;
 using Hexpop.Game.Tests.Bot;
@@ -137,6 +138,30 @@ public sealed class ResultPropsTests
         Assert.Equal(2, gm.BubbleArray.Count(b => b.mBubbleTopData.key == "YunDian"));
         if (slotFilled) Assert.True(Rc.ReadyBubble1!.isSkill2);
         else Assert.Null(Rc.ReadyBubble1);
+    }
+
+    [Fact]
+    public void A_light_dot_pops_its_targets_group_one_wave_apart_or_the_target_alone()
+    {
+        using var t = Playing(20);
+        var s = t.Scene;
+        var gm = GameManager.Instance!;
+        var candidates = s.GetRemoveBubbleArray()!;
+        var groups = candidates.ToDictionary(b => b, b => RemoveControl.Instance.findClearBubble(b, false));
+        var board = gm.BubbleArray.ToDictionary(b => b.point, b => b);
+        var source = candidates[0];
+
+        s.RemoveGuangDian(source);
+
+        var popped = board.Values.Where(b => b.state != BubbleState.None).ToList();
+        var target = popped.First(b => groups.ContainsKey(b) && (groups[b].Count < 2
+            ? popped.Count == 1
+            : groups[b].Count == popped.Count && groups[b].All(p => popped.Any(q => q.point.Equals(p)))));
+        var waves = groups[target].Count < 2
+            ? new List<int> { target.iRemoveIndex }
+            : groups[target].Select(p => board[p].iRemoveIndex).ToList();
+        // 0.3 s over the pop step of 0.05 s, plus 12: the dot arrives as the first of them pops.
+        Assert.Equal(Enumerable.Range(18, waves.Count), waves);
     }
 
     [Fact]
