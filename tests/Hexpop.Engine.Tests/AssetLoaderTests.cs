@@ -124,6 +124,19 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ALoaderATestRegistersLastsOnlyUntilTheEngineResets()
+    {
+        File.WriteAllText(Path.Combine(root, "note.txt"), "hello");
+        var stand = new TextAsset("stand-in");
+        Resources.RegisterLoader<TextAsset>(_ => stand);
+        Assert.Same(stand, Resources.Load<TextAsset>("note"));
+
+        using var next = new HeadlessHost();
+        Resources.Root = root;
+        Assert.Equal("hello", Resources.Load<TextAsset>("note")!.text);
+    }
+
+    [Fact]
     public void FontsLoadByPath()
     {
         Write("Fonts/Sans.ttf", new byte[] { 0, 1, 0, 0 });

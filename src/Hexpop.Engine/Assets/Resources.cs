@@ -18,6 +18,7 @@ public sealed class ResourceRequest : AsyncOperation
 public static class Resources
 {
     private static readonly Dictionary<Type, Func<string, EngineObject?>> loaders = new();
+    private static readonly Dictionary<Type, Func<string, EngineObject?>> defaults = new();
     private static readonly Dictionary<(Type, string), EngineObject> cache = new();
     private static readonly List<(ResourceRequest req, Type type, string path, int frames)> pendingLoads = new();
     private static bool systemAdded;
@@ -35,8 +36,13 @@ public static class Resources
     }
 
     /// <summary>Lets a module (sprites, audio, templates) load its own type.</summary>
-    public static void RegisterLoader<T>(Func<string, T?> loader) where T : EngineObject =>
-        loaders[typeof(T)] = p => loader(p);
+    public static void RegisterLoader<T>(Func<string, T?> loader) where T : EngineObject
+    {
+        Func<string, EngineObject?> load = p => loader(p);
+        loaders[typeof(T)] = load;
+        // The first loader of a type is the engine's own; a later one (a test's) lasts until the next reset.
+        defaults.TryAdd(typeof(T), load);
+    }
 
     public static T? Load<T>(string path) where T : EngineObject
     {
@@ -168,5 +174,7 @@ public static class Resources
         cache.Clear();
         pendingLoads.Clear();
         systemAdded = false;
+        foreach (var (type, load) in defaults)
+            loaders[type] = load;
     }
 }

@@ -17,5 +17,7 @@ public static class ShotLayers
         LayerMask.SetLayerName(TopBorder, "TopBorder");
         LayerMask.SetLayerName(TopBorder2, "TopBorder2");
         LayerMask.SetLayerName(ChangeBubble, "ChangeBubble");
+        // A falling bubble could come to rest on the swap area and never leave the board.
+        Physics2D.IgnoreLayerCollision(BoardLayers.FallBubble, ChangeBubble);
     }
 }

@@ -114,7 +114,6 @@ public sealed partial class GameScene : MonoBehaviour
         dicUsededPropCount[prop] = used + count;
     }
 
-    public void RemoveGuangDian(BubbleObj bubble) { }
 
     // ---- set-up ----
 
@@ -181,6 +180,7 @@ public sealed partial class GameScene : MonoBehaviour
         gm.InitBubble();
 
         InitTarget();
+        InitDaoju();
         Timer.DelayCallBack(0.5f, _ => CameraMove.Instance.UpMove());
         if (jlxzObj != null && skelet == null)
             skelet = jlxzObj.GetComponent<SkeletonAnimation>();
@@ -278,6 +278,7 @@ public sealed partial class GameScene : MonoBehaviour
         int n = LevelManager.Instance.iNowLevel;
         if (user.GetPassLevel() < n)
             user.PlaySkillUseMagicPower = ContinuousItemArranger.nSequenceCount > 0;
+        StartCoroutine(InitPropSkillAni(HasGuide(n)));
     }
 
     // ---- frame step ----

@@ -13,7 +13,7 @@ public sealed class VictoryWindow : UIWindowBase
         AddOnClickListener("NextBtn", _ =>
         {
             UIManager.CloseUIWindow(this, false);
-            GameScene.LeaveLevel();
+            GameScene.LeaveAfterWin();
         });
     }
 }

@@ -54,8 +54,15 @@ public sealed class TemplateTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "UI", "StarWindow"));
         File.WriteAllText(Path.Combine(folder, "UI", "StarWindow", "StarWindow.json"), Window);
-        Resources.Root = folder;
         TestWindow.Calls.Clear();
+    }
+
+    /// <summary>A fresh engine reading this test's folder (a new engine starts at the default root).</summary>
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost();
+        Resources.Root = folder;
+        return host;
     }
 
     public void Dispose()
@@ -67,7 +74,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void TwoInstancesAreIndependentAndTheirTablesAndReferencesPointInside()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         Canvas root = UIKit.Canvas("UIRoot", 0);
         GameObject? a = Templates.Instantiate("UI/StarWindow/StarWindow", root.transform);
         GameObject? b = Templates.Instantiate("UI/StarWindow/StarWindow", root.transform);
@@ -103,7 +110,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void BoundClicksCallTheNamedMethodWithTheirArgumentOnTheirOwnInstance()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         UIKit.Events();
         Canvas root = UIKit.Canvas("UIRoot", 0);
         GameObject w = Templates.Instantiate("UI/StarWindow/StarWindow", root.transform)!;
@@ -129,7 +136,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void ValidationNamesUnknownTypesFieldsAndBrokenReferences()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         List<string> ok = Templates.Validate(Window, "StarWindow");
         Assert.Empty(ok);
 
@@ -153,7 +160,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void ClassesThatAreNotComponentsAreRefused()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         Assert.Null(Templates.FindType("System.IO.File"));
         Assert.Null(Templates.FindType("Sprite"));
         Assert.Equal(typeof(Image), Templates.FindType("Image"));

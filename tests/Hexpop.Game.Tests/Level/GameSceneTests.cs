@@ -103,10 +103,12 @@ public sealed class GameSceneSetUpAndFrameTests
         s.OperationMove(19, false, 1);
         var loaded = ReadyBubbleController.Instance!.ReadyBubble1;
         Assert.NotNull(loaded);
+        int onBoard = GameManager.Instance!.BubbleArray.Count;
         Shoot(f);
         f.Host.Steps(30);
         Assert.False(GameControl.Instance!.isShooting);
-        Assert.Same(loaded, ReadyBubbleController.Instance!.ReadyBubble1);
+        // The lose check empties the launcher once the board settles; the bubble never reached the board.
+        Assert.Equal(onBoard, GameManager.Instance!.BubbleArray.Count);
         Assert.Equal(0, s.MoveNum);
     }
 

@@ -1,0 +1,150 @@
+using System;
+using System.Globalization;
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>The records a finished level writes, in the order the level's end writes them.</summary>
+public sealed partial class UserData
+{
+    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public int GetLevelStar(int level) => RecordManager.GetIntRecord(RecLevel, "LevelStar_" + Digits(level), 0);
+
+    public int GetLevelScore(int level) => RecordManager.GetIntRecord(RecLevel, "LevelScore_" + Digits(level), 0);
+
+    /// <summary>The episode event a first win of the level sends; none from level 701 on.</summary>
+    public static string? EpisodeKey(int level) => level switch
+    {
+        < 1 => null,
+        <= 25 => "Episode1_users",
+        <= 50 => "Episode2_users",
+        <= 100 => "Episode3_users",
+        <= 200 => "Episode4_users",
+        <= 300 => "Episode5_users",
+        <= 400 => "Episode6_users",
+        <= 500 => "Episode7_users",
+        <= 600 => "Episode8_users",
+        <= 700 => "Episode9_users",
+        _ => null,
+    };
+
+    // The analytics front does not know the level-end events yet; they go to the debug log meanwhile.
+    private static void LevelEvent(string name, string text) => Debug.Log("GameAnalyticsEvent: " + name + " " + text);
+
+    /// <summary>Sends the event once per installation, guarded by a Boolean key that starts true.</summary>
+    private static bool Once(string record, string key, string eventName, string text)
+    {
+        if (!RecordManager.GetBoolRecord(record, key, true)) return false;
+        LevelEvent(eventName, text);
+        RecordManager.SaveRecord(record, key, false);
+        return true;
+    }
+
+    /// <summary>The first bonus step of a win: the level's first completion is reported once.</summary>
+    public void ReportLevelComplete(int level) =>
+        Once(RecUser, "completeLevel_n" + Digits(level), "completeLevel_" + Digits(level), Digits(level));
+
+    /// <summary>The board settled after a win.</summary>
+    public void AddLevelSuccess(int level) => SetAliyunSuccessCount(level, AliyunSuccessCount(level) + 1);
+
+    /// <summary>
+    /// The saving of a win: the life back, score and better stars, then for levels up to 900 the passed
+    /// level, the newbie lives, the next selected level and the prop unlocks. Returns the stars stored before.
+    /// </summary>
+    public int SaveLevelWin(int level, int score, int star)
+    {
+        AddLoveCount(1);
+        int before = GetLevelStar(level);
+        RecordManager.SaveRecord(RecLevel, "LevelScore_" + Digits(level), score);
+        if (star >= before)
+            RecordManager.SaveRecord(RecLevel, "LevelStar_" + Digits(level), star);
+        if (level > MaxLevel) return before;
+
+        if (GetPassLevel() < level)
+        {
+            AddPassLevel();
+            string? episode = EpisodeKey(level);
+            if (episode is not null)
+                Once(RecLevel, episode, episode, "");
+            if (GetPassLevel() == LifeBoxUIWindow.UnlockLevel)
+                GiveNewbieLives();
+        }
+        var lm = LevelManager.Instance;
+        lm.SetNowSelectLevel(lm.GetNowSelectLevel() + 1);
+        OpenProps(GetPassLevel());
+        return before;
+    }
+
+    // What exceeds the lives' maximum goes to the box; the lives then fill.
+    private void GiveNewbieLives()
+    {
+        LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.NewbieReward, 3);
+        if (GetUserLoveCount() <= 2)
+            AddLoveCount(3);
+        else
+            RecordManager.SaveRecord(RecUser, "LoveCount", iLoveMaxAll);
+    }
+
+    /// <summary>
+    /// The hand-over of a win to the map, after <see cref="SaveLevelWin"/>: level 1's stars (its win goes
+    /// straight into level 2, so the map never counts them), first win, elves and the win streak.
+    /// </summary>
+    public LevelPopupEvent.EventData SaveWinHandOver(int level, int star, int beforeStar, int elfCount)
+    {
+        var data = new LevelPopupEvent.EventData
+        {
+            bWin = true,
+            iTotalStarCount = star,
+            iNewStarCount = star - beforeStar,
+        };
+        if (level == 1)
+        {
+            // A replay with fewer stars keeps the level's stars, so the total keeps them too.
+            int total = RecordManager.GetIntRecord(RecUser, "StarCount", 0) + Math.Max(0, data.iNewStarCount);
+            RecordManager.SaveRecord(RecUser, "StarCount", total);
+            FacebookMgr.Instance.UpUserStarChestCount(total);
+        }
+        bool wonBefore = GetWinByLevel(level);
+        data.bNewWin = !wonBefore;
+        if (!wonBefore)
+            data.iElfCount = elfCount;
+
+        if (level >= ContinuousItemArranger.showLevel && ContinuousItemArranger.nSequenceCount != 3 && !wonBefore)
+        {
+            ContinuousItemArranger.gSequenceCount = ContinuousItemArranger.nSequenceCount + 1;
+            RecordManager.SaveRecord(RecLevel, "SequenceWinCount", ContinuousItemArranger.nSequenceCount);
+            data.bSequenceWin = true;
+        }
+        SetWinByLevel(level);
+        LevelPopupEvent.m_Data = data;
+        return data;
+    }
+
+    /// <summary>The records of a lost level: hard-level losses, fail count, first-loss report, streak end.</summary>
+    public void SaveLevelLose(int level)
+    {
+        string n = Digits(level);
+        if (CkeckHardSwitch(level))
+        {
+            int lost = RecordManager.GetIntRecord(RecUser, "LostCount" + n, 0) + 1;
+            RecordManager.SaveRecord(RecUser, "LostCount" + n, lost);
+            Debug.Log("关卡：" + n + "  失败次数 ： " + Digits(lost));
+        }
+        Debug.Log("失败检测点关卡: " + n);
+        SetAliyunFailCount(level, AliyunFailCount(level) + 1);
+        Once(RecUser, "LoseLevel_n" + n, "LoseLevel_" + n, n);
+        if (GetPassLevel() < level)
+        {
+            ContinuousItemArranger.gSequenceCount = 0;
+            RecordManager.SaveRecord(RecLevel, "SequenceWinCount", 0);
+        }
+    }
+
+    /// <summary>The in-memory fail count of the level, raised once the lose window is open.</summary>
+    public void AddLevelFailCount(int level)
+    {
+        dicLevelFailCount.TryGetValue(level, out int count);
+        dicLevelFailCount[level] = count + 1;
+    }
+}
