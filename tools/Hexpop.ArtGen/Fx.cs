@@ -274,6 +274,8 @@ internal static class Fx
         Lp("FX/GameScene/+3qiu_tuowei", "animation", "wood", 0.4f);
         Lp("FX/GameScene/-3qiu_tuowei", "animation", "laser", 0.4f);
         One("FX/GameScene/elf_star", "sparkle", 0.8f);
+        // the light on a star the score bar has just lit
+        One("FX/GameScene/fx_goalstar_light", "sparkle", 0.8f, "pop");
         One("FX/fx/fx_5bu/fx_5bu", "burst", 0.8f, "pop");
         One("FX/fx/fx_zhizhu_remove/fx_zhizhu_remove", "smoke");
         One("FX/Elf/daoju_jingling", "sparkle", 0.8f);

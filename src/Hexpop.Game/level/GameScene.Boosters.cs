@@ -199,7 +199,7 @@ public sealed partial class GameScene
         go.transform.SetParent(propsEndParent.transform, false);
         go.transform.localPosition = Vector3.zero;
         var skel = go.AddComponent<SkeletonAnimation>();
-        skel.skeletonDataAsset = "FX/Elf/fx_jiangli_bloom";
+        skel.skeletonDataAsset = "Reward/fx_jiangli_bloom";
         skel.sortingOrder = 83;
         Destroy(go, 1f);
     }
