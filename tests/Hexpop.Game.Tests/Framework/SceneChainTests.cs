@@ -74,7 +74,7 @@ public sealed class SceneChainTests
 
             using (var host = new HeadlessHost(dataFolder: data))
             {
-                Launch(host);
+                List<string> loads = Launch(host);
                 Assert.True(host.RunUntil(() => Settled("MainScene")));
                 UserData.Instance.SetPassLevel(3);
                 host.Click(PlayX, PlayY);
@@ -85,6 +85,11 @@ public sealed class SceneChainTests
                 host.Click(PlayX, PlayY);
                 Assert.True(host.RunUntil(() => Settled("GameScene")));
                 Assert.Equal(4, LevelManager.Instance.GetNowSelectLevel());
+
+                // Leaving the level goes back to the map through the loading scene too.
+                GameScene.LeaveLevel();
+                Assert.True(host.RunUntil(() => Settled("LevelScene")));
+                Assert.Equal(new[] { "GameScene", "LoadingScene", "LevelScene" }, loads.TakeLast(3));
             }
         }
         finally
