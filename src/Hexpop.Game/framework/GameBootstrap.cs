@@ -29,11 +29,12 @@ public static class GameBootstrap
 
     /// <summary>
     /// The hooks in an order that works: the entry object (records, player data, core services), the
-    /// native bridges, the managers, then the SDK start-up, which reads the others.
+    /// window root, the native bridges, the managers, then the SDK start-up, which reads the others.
     /// </summary>
     public static void RunStartupHooks()
     {
         GameEntry.Init();
+        UIManager.Init();
         GoogleIAP.Init();
         TamsoldGameSDKMgr.Init();
         AndroidManager.Init();

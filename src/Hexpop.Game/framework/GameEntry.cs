@@ -77,6 +77,7 @@ public sealed partial class GameEntry : MonoBehaviour
     protected override void Start()
     {
         InitAudio();
+        PreparePlayWindow();
         Application.targetFrameRate = 60;
         if (RecordManager.GetStringRecord("UserData", "ip", "no") == "no")
         {
@@ -93,6 +94,20 @@ public sealed partial class GameEntry : MonoBehaviour
     {
         AudioPlayManager.LoadMusic("bg_music_main");
         AudioPlayManager.LoadMusic("bg_music_map");
+    }
+
+    // The pre-level window is made hidden at start-up so that its first open is quick. The level map
+    // that owns it is not built yet; until its layout ships, nothing is made ahead.
+    private const string PlayWindowName = "PlayWindow";
+
+    private static void PreparePlayWindow()
+    {
+        if (Resources.FindFile("UI/" + PlayWindowName + "/" + PlayWindowName, ".json") is null)
+        {
+            Debug.Log("GameEntry: no " + PlayWindowName + " layout yet, nothing made ahead");
+            return;
+        }
+        UIManager.CreateUIWindow(PlayWindowName);
     }
 
     public void InitData() => UserData.Instance.InitUserData();

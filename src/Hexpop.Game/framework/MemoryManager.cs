@@ -134,6 +134,7 @@ public static class MemoryManager
     {
         GlobalEvent.DispatchEvent(MemoryEvent.FreeMemory);
         GameObjectManager.CleanPool_New();
+        UIManager.DestroyAllHideUI();
         FreeHeapMemory();
     }
 

@@ -39,6 +39,8 @@ public sealed class StartupTests
         Assert.NotNull(GameObject.Find("[GameEntry]")!.GetComponent<CountDownTimerManager>());
         Assert.False(Input.multiTouchEnabled);
         Assert.Equal(60, Application.targetFrameRate);
+        GameObject windowRoot = GameObject.Find("UIManager")!;
+        Assert.NotNull(windowRoot.GetComponent<UIStackManager>());
 
         SceneManager.Register(new OtherScene());
         GameEntry.ChangeScene("OtherScene");
@@ -49,6 +51,8 @@ public sealed class StartupTests
         Assert.Equal("OtherScene", ApplicationManager.SceneName);
         Assert.Equal(1, CountNamed("Scene thing"));
         foreach (string name in PersistentNames) Assert.Equal(1, CountNamed(name));
+        Assert.Same(windowRoot, GameObject.Find("UIManager"));
+        Assert.Single(EngineObject.FindObjectsOfType<UIStackManager>());
     }
 
     [Fact]

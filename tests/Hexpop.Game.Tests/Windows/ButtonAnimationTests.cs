@@ -25,7 +25,13 @@ public sealed class ButtonAnimationTests
             return b;
         }
 
-        public Rig() => ButtonAnimation.PlaySFX2D = s => sounds.Add(s);
+        public Rig(bool withEntry = true)
+        {
+            ButtonAnimation.PlaySFX2D = s => sounds.Add(s);
+            if (!withEntry) return;
+            AppSettings.Set("GeoLocationUrl", "http://127.0.0.1:1");
+            GameEntry.Init();
+        }
     }
 
     private static readonly PointerEventData P = new();
@@ -41,14 +47,14 @@ public sealed class ButtonAnimationTests
         host.RunFor(0.15f);
         Assert.Equal(0.9f, b.transform.localScale.x, 3);
         Assert.Equal(1f, b.transform.localScale.z, 3);
-        Assert.True(ButtonAnimation.buttonDown);
+        Assert.True(GameEntry.Instance!.buttonDown);
         Assert.Equal(0, rig.clicks);
 
         b.OnPointerUp(P);
         b.OnPointerClick(P);
         float clickTime = Time.time;
         Assert.Equal(new[] { "button" }, rig.sounds);
-        Assert.False(ButtonAnimation.buttonDown);
+        Assert.False(GameEntry.Instance!.buttonDown);
         Assert.Equal(0, rig.clicks);
         host.RunFor(0.2f);
         Assert.Equal(1, rig.clicks);
@@ -76,6 +82,20 @@ public sealed class ButtonAnimationTests
     }
 
     [Fact]
+    public void Before_the_entry_object_exists_a_tap_still_fires()
+    {
+        using var host = new HeadlessHost();
+        var rig = new Rig(withEntry: false);
+        var b = rig.Button();
+
+        b.OnPointerDown(P);
+        b.OnPointerUp(P);
+        b.OnPointerClick(P);
+        host.RunFor(0.3f);
+        Assert.Equal(1, rig.clicks);
+    }
+
+    [Fact]
     public void A_disabled_button_ignores_the_pointer_and_leaves_the_held_flag_alone()
     {
         using var host = new HeadlessHost();
@@ -92,7 +112,7 @@ public sealed class ButtonAnimationTests
         host.RunFor(0.3f);
         Assert.Empty(rig.sounds);
         Assert.Equal(0, rig.clicks);
-        Assert.True(ButtonAnimation.buttonDown);
+        Assert.True(GameEntry.Instance!.buttonDown);
     }
 
     [Theory]
@@ -110,7 +130,7 @@ public sealed class ButtonAnimationTests
         if (destroy) EngineObject.Destroy(held.gameObject);
         else held.gameObject.SetActive(false);
         host.Step();
-        Assert.False(ButtonAnimation.buttonDown);
+        Assert.False(GameEntry.Instance!.buttonDown);
 
         next.OnPointerDown(P);
         next.OnPointerUp(P);

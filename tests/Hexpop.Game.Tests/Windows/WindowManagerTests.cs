@@ -205,6 +205,41 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
+    public void Freeing_memory_destroys_hidden_windows_leaves_open_ones_and_the_next_open_builds_afresh()
+    {
+        using var host = Host();
+        var a = UIManager.OpenUIWindow<ProbeA>()!;
+        var pop = UIManager.OpenUIWindow<ProbePopup>()!;
+        host.RunFor(0.5f);
+        UIManager.CloseUIWindow(a, false);
+        host.Step();
+
+        MemoryManager.FreeMemory();
+        host.Step();
+        Assert.True(a == null);
+        Assert.Null(UIManager.GetHideUI<ProbeA>());
+        Assert.Same(pop, UIManager.GetUI<ProbePopup>());
+        UIManager.CloseUIWindow(pop, false);
+
+        var again = UIManager.OpenUIWindow<ProbeA>()!;
+        Assert.NotSame(a, again);
+        Assert.Equal(1, again.opens);
+        host.RunFor(0.5f);
+        host.Click(360, 640);
+        host.RunFor(0.3f);
+        Assert.Equal(1, again.clicks);
+    }
+
+    [Fact]
+    public void A_missing_window_layout_opens_nothing_and_says_which()
+    {
+        using var host = Host();
+        using var log = new LogCapture();
+        Assert.Null(UIManager.OpenUIWindow("NoSuchWindow"));
+        Assert.True(log.Has("CreateGameObject error dont find :UI/NoSuchWindow/NoSuchWindow", LogType.Error));
+    }
+
+    [Fact]
     public void The_root_survives_scene_changes_and_a_second_root_removes_itself()
     {
         using var host = Host();

@@ -25,8 +25,7 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
     public static float scaleTime1 = 0.5f;
     public static float scaleTime2 = 0.7f;
 
-    // Stands in for the start-up object's held-button flag until that object exists; reset with the engine.
-    private static bool s_buttonDown;
+    // Which button set the entry object's held flag, so that only that button clears it when it goes away.
     private static ButtonAnimation? s_holder;
 
     /// <summary>How the click sound is played; tests listen here.</summary>
@@ -50,7 +49,6 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
     {
         EngineLoop.Resetting += () =>
         {
-            s_buttonDown = false;
             s_holder = null;
             PlaySFX2D = PlayThroughAudio;
         };
@@ -58,13 +56,13 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
 
     private static void PlayThroughAudio(string name) => AudioPlayManager.PlaySFX2D(name);
 
-    /// <summary>True while some animated button is held.</summary>
-    public static bool buttonDown
+    // The held flag lives on the entry object; before it exists (a window shown on its own) no button is held.
+    private static bool ButtonDown
     {
-        get => s_buttonDown;
+        get => GameEntry.Instance != null && GameEntry.Instance.buttonDown;
         set
         {
-            s_buttonDown = value;
+            if (GameEntry.Instance != null) GameEntry.Instance.buttonDown = value;
             if (!value) s_holder = null;
         }
     }
@@ -92,7 +90,7 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
     // and the next tap on any button is swallowed, and this button refuses presses when shown again.
     private void ReleaseHold()
     {
-        if (s_holder == this) buttonDown = false;
+        if (s_holder == this) ButtonDown = false;
         if (!isPointDown && !isPointDownCheck && !isCallBack) return;
         isPointDown = false;
         isPointDownCheck = false;
@@ -166,12 +164,12 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
         if (btnstate == BtnState.Disabled) return;
         if (btntype == BtnType.STATIC) fDefaultScale = transform.localScale.x;
         if (isPointDown || isPointDownCheck) return;
-        if (buttonDown)
+        if (ButtonDown)
         {
             isCallBack = false;
             return;
         }
-        buttonDown = true;
+        ButtonDown = true;
         s_holder = this;
         isCallBack = true;
         isPointDown = true;
@@ -195,7 +193,7 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
 
     public void OnPointerExit(PointerEventData eventData)
     {
-        if (btnstate == BtnState.Nomal) buttonDown = false;
+        if (btnstate == BtnState.Nomal) ButtonDown = false;
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -203,7 +201,7 @@ public sealed class ButtonAnimation : MonoBehaviour, IPointerDownHandler, IPoint
         if (btnstate == BtnState.Disabled) return;
         PlaySFX2D("button");
         if (isCallBack) transform.DOScale(RestScale, UpBtnTime).OnComplete(m_OnClick.Invoke);
-        buttonDown = false;
+        ButtonDown = false;
         isCallBack = false;
     }
 }

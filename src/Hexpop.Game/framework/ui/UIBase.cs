@@ -271,15 +271,13 @@ public class UIBase : MonoBehaviour
     public UIBase CreateItem(string itemName, string prantName, bool isActive = false)
     {
         GameObject parent = GetGameObject(prantName);
-        GameObject item = UITools.InstantiateTemplate(itemName, parent.transform)
-            ?? throw new InvalidOperationException("CreateItem Error : ->" + itemName + "<- don't have UIBase Component!");
+        GameObject item = GameObjectManager.CreateGameObject(itemName, parent);
         return SetUpItem(item, itemName);
     }
 
     public UIBase CreateItem(GameObject itemObj, GameObject? parent, bool isActive)
     {
-        GameObject item = EngineObject.Instantiate(itemObj, parent?.transform);
-        item.name = itemObj.name;
+        GameObject item = GameObjectManager.CreateGameObject(itemObj, parent);
         return SetUpItem(item, itemObj.name);
     }
 

@@ -89,8 +89,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameObject? root = GameObject.Find(RootName);
         if (root is null)
         {
-            root = UITools.InstantiateTemplate(RootTemplate, null)
-                ?? throw new InvalidOperationException("UIManager: root template " + RootTemplate + " is missing");
+            root = GameObjectManager.CreateGameObject(RootTemplate);
             root.name = RootName;
         }
         s_UIManagerGo = root;
@@ -139,8 +138,7 @@ public sealed partial class UIManager : MonoBehaviour
     public static UIWindowBase CreateUIWindow(string UIName)
     {
         string path = "UI/" + UIName + "/" + UIName;
-        GameObject go = UITools.InstantiateTemplate(path, UIManagerGo.transform)
-            ?? throw new InvalidOperationException("UIManager: window template " + path + " is missing");
+        GameObject go = GameObjectManager.CreateGameObject(path, UIManagerGo);
         go.name = UIName;
         UIWindowBase ui = go.GetComponent<UIWindowBase>()
             ?? throw new InvalidOperationException("UIManager: " + path + " has no UIWindowBase");

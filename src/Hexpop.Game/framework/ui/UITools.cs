@@ -21,14 +21,4 @@ public static class UITools
         }
         return copy;
     }
-
-    /// <summary>A copy of the template at a resource path, named after the template (as the object pool names them).</summary>
-    internal static GameObject? InstantiateTemplate(string path, Transform? parent)
-    {
-        GameObject? proto = Resources.Load<GameObject>(path);
-        if (proto is null) return null;
-        GameObject copy = EngineObject.Instantiate(proto, parent);
-        copy.name = proto.name;
-        return copy;
-    }
 }
