@@ -95,12 +95,16 @@ public sealed partial class GameScene
         var b = ReadyBubbleController.Instance?.ReadyBubble1;
         if (b != null)
             b.isSkill2 = true;
-        int k = Math.Min(s, 3);
+        var ga = GameAnalyticsMgr.Instance;
+        ga.GameAnalyticsOutputLog(GameAnalyticsMgr.PropsLocation.crown, 1);
+        ga.GameAnalyticsExpendLog((int)RewardType.EMPropType.none, 1, GameAnalyticsMgr.ExpendLocation.None);
+        int k = Math.Clamp(s, 1, 3);
         string name = "Streak" + k.ToString(CultureInfo.InvariantCulture) + "_claim";
-        Debug.Log("GameAnalyticsEvent: " + name);
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(Enum.Parse<RemoteConfig.Firebase_EventName>(name), "");
+        ga.GameAnalyticsEvent(Enum.Parse<GameAnalyticsMgr.GameAnalytics_EventName>(name), "");
         if (RecordManager.GetBoolRecord("UserData", name + "_users", true))
         {
-            Debug.Log("GameAnalyticsEvent: " + name + "_users");
+            ga.GameAnalyticsEvent(Enum.Parse<GameAnalyticsMgr.GameAnalytics_EventName>(name + "_users"), "");
             RecordManager.SaveRecord("UserData", name + "_users", false);
         }
     }
@@ -148,7 +152,7 @@ public sealed partial class GameScene
                 });
             }
         }
-        Debug.Log("GameAnalyticsMgr::GameAnalyticsExpendLog(): ThreeBall " + k.ToString(CultureInfo.InvariantCulture));
+        GameAnalyticsMgr.Instance.GameAnalyticsExpendLog((int)RewardType.EMPropType.ThreeBall, k, GameAnalyticsMgr.ExpendLocation.None);
         if (user.PlaySkillUseViedo)
         {
             user.PlaySkillUseViedo = false;

@@ -121,7 +121,7 @@ public sealed partial class GameScene
             return false;
         if (user.GetUserPropCount(index) > 0)
         {
-            Debug.Log("GameAnalyticsMgr::GameAnalyticsExpendLog(): Boom 1");
+            GameAnalyticsMgr.Instance.GameAnalyticsExpendLog((int)RewardType.EMPropType.Boom, 1, GameAnalyticsMgr.ExpendLocation.None);
             user.DelProps(index);
             return true;
         }

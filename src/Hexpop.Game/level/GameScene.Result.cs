@@ -89,6 +89,8 @@ public sealed partial class GameScene
         ready?.RemoveReadyBubble();
         int shot = 0;
         int n = Level;
+        AliyunLog.MoveCount = MoveNum;
+        AliyunLog.WinLevel = LevelManager.Instance.GetNowSelectLevel();
         UserData.Instance.ReportLevelComplete(n);
         while (MoveNum > 0)
         {
@@ -102,8 +104,7 @@ public sealed partial class GameScene
         foreach (var f in Wait(true)) yield return f;
 
         UserData.Instance.AddLevelSuccess(n);
-        Debug.Log("AliyunLog::LevelLog(): win level " + n.ToString(CultureInfo.InvariantCulture) + " time "
-                  + fLevelPlayerTime.ToString("0.0", CultureInfo.InvariantCulture));
+        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.win, fLevelPlayerTime, dicUsededPropCount);
         foreach (var f in Wait(false)) yield return f;
 
         UIManager.OpenUIWindow<VictoryWindow>();
@@ -266,12 +267,11 @@ public sealed partial class GameScene
         var user = UserData.Instance;
         int n = Level;
         if (user.getLoveInfinite() <= 0)
-            Debug.Log("GameAnalyticsMgr::GameAnalyticsExpendLog(): Life 1");
+            GameAnalyticsMgr.Instance.GameAnalyticsExpendLog((int)RewardType.EMPropType.Life, 1, GameAnalyticsMgr.ExpendLocation.None);
         if (!user.IsQuit)
             Debug.Log("AdsSdkMgr::ShowInterstitial(): fail");
         user.SaveLevelLose(n);
-        Debug.Log("AliyunLog::LevelLog(): fail level " + n.ToString(CultureInfo.InvariantCulture) + " time "
-                  + fLevelPlayerTime.ToString("0.0", CultureInfo.InvariantCulture));
+        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.fail, fLevelPlayerTime, dicUsededPropCount);
         UIManager.CloseAllUI(false);
         UIManager.OpenUIWindow<LoserWindow>();
         user.AddLevelFailCount(LevelManager.Instance.GetNowSelectLevel());

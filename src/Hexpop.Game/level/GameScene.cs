@@ -162,8 +162,13 @@ public sealed partial class GameScene : MonoBehaviour
         string nText = n.ToString(CultureInfo.InvariantCulture);
 
         UserData.Instance.SetAliyunEntryCount(n, UserData.Instance.AliYunEntryCount(n) + 1);
+        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.enter, 0, new Dictionary<AliyunLog.EMProps, int>());
         if (RecordManager.GetBoolRecord("UserData", "StartLevel_" + nText, true))
+        {
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.StartLevel, nText);
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.StartLevel_n, nText);
             RecordManager.SaveRecord("UserData", "StartLevel_" + nText, false);
+        }
 
         var cam = Camera.main;
         float h = cam != null ? cam.orthographicSize : 6.4f;

@@ -1,4 +1,6 @@
+using System.Collections.Generic;
 using System.Globalization;
+using System.Text;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
@@ -25,7 +27,16 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
 
+    public enum EMLevelState
+    {
+        enter = 0, pause_quit_quit = 1, win = 2, fail = 3, retry = 4, retry1 = 5, retry2 = 6, retry3 = 7, movecount = 8, nowmovecount = 9,
+    }
+
     public const string OutFile = "cloud_log.txt";
+
+    /// <summary>Moves left when the win's bonus shots start, and the level won; the level scene sets both.</summary>
+    public static int MoveCount;
+    public static int WinLevel;
 
     public bool IsStarted { get; private set; }
 
@@ -44,6 +55,67 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
         Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
+
+    public void LevelLog(EMLevelState state, float usetime, Dictionary<EMProps, int> dicUsePropCount)
+    {
+        LevelManager lm = LevelManager.Instance;
+        GameScene? scene = GameScene.Instance;
+        int selected = lm.GetNowSelectLevel();
+        var line = new StringBuilder("logtype:levellog|thislevelid:").Append(I(selected)).Append("|levelstate:").Append(state).Append('|');
+        if (state is EMLevelState.pause_quit_quit or EMLevelState.win or EMLevelState.fail)
+            line.Append("coinplay:").Append(I(scene?.AliyunLogRealiveCoinBuy ?? 0)).Append("|adsplay:").Append(I(scene?.AliyunLogRealiveWatchVideo ?? 0)).Append('|');
+        string time = "usetime:" + I((int)usetime) + "|";
+        switch (state)
+        {
+            case EMLevelState.fail:
+                AppendMoves(line, selected, scene?.MoveNum ?? 0);
+                AppendTargets(line, scene);
+                line.Append(time);
+                break;
+            case EMLevelState.win:
+                AppendMoves(line, WinLevel, MoveCount);
+                UserData.Instance.SetAliyunFailCount(WinLevel, 0);
+                UserData.Instance.SetAliyunEntryCount(WinLevel, 0);
+                AppendTargets(line, scene);
+                line.Append("levelstar:").Append(I(scene?.gameStar ?? 0)).Append('|').Append(time);
+                break;
+            case EMLevelState.pause_quit_quit when SceneManager.GetActiveScene().name == GameEntry.GameScene:
+                AppendMoves(line, selected, scene?.MoveNum ?? 0);
+                line.Append(time);
+                AppendTargets(line, scene);
+                break;
+        }
+        foreach (KeyValuePair<EMProps, int> used in dicUsePropCount)
+            line.Append("use").Append(used.Key).Append(':').Append(I(used.Value)).Append('|');
+        Send(line.ToString());
+    }
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void AppendMoves(StringBuilder line, int level, int movesLeft)
+    {
+        LevelManager lm = LevelManager.Instance;
+        UserData user = UserData.Instance;
+        string entries = I(user.AliYunEntryCount(level));
+        line.Append("movecount:").Append(I(lm.AllBubbleCount - movesLeft))
+            .Append("|nowmovecount:").Append(I(movesLeft))
+            .Append("|levelmovecount:").Append(I(lm.InitBubbleCount))
+            .Append("|faiseveraltimes:").Append(I(user.AliyunFailCount(level)))
+            .Append("|enterseveraltimes:").Append(entries)
+            .Append("|wincount:").Append(I(user.AliyunSuccessCount(level)))
+            .Append("|enterseveraltimes:").Append(entries).Append('|');
+    }
+
+    private static void AppendTargets(StringBuilder line, GameScene? scene)
+    {
+        LevelManager lm = LevelManager.Instance;
+        line.Append("leveltarget:").Append(I(lm.iLevelCount))
+            .Append("|collecttarget:").Append(I(scene?.ArrivedElves ?? 0))
+            .Append("|onestarscore:").Append(I(lm.star1))
+            .Append("|twostarscore:").Append(I(lm.star2))
+            .Append("|threestarscore:").Append(I(lm.star3))
+            .Append("|score:").Append(I(scene?.gameScore ?? 0)).Append('|');
+    }
 
     private void Send(string line)
     {

@@ -14,8 +14,15 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         Coins501_1000_users = 7, Coins1001_2000_users = 8, Coins2001_4000_users = 9, Coins4001_8000_users = 10,
         CoinsAbove8000_users = 11,
         UserOpen_New = 43, UserLogin_New = 45, LoadingStart_Newuser = 46, LoadingEnd_Newuser = 47, play_click_New = 49,
+        StartLevel_n = 21,
+        Streak1_claim = 140, Streak1_claim_users = 141, Streak2_claim = 142, Streak2_claim_users = 143,
+        Streak3_claim = 144, Streak3_claim_users = 145,
         Notlogin_48h = 265, Notlogin_72h = 266, Notlogin_96h = 267, Notlogin_120h = 268,
     }
+
+    public enum PropsLocation { pay = 1, chest = 2, sign = 3, spin = 4, crown = 5, FBlike = 6, winPlane = 7, giftCode = 8, payPlane = 9, None = 10 }
+
+    public enum ExpendLocation { magic = 1, prop = 2, booster = 3, lives = 4, revive = 5, None = 6 }
 
     public void GameAnalyticsEvent(GameAnalytics_EventName eventName, string text)
     {
@@ -27,5 +34,61 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         }
         Debug.Log("GameAnalyticsEvent: " + name + " " + text);
         PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name });
+    }
+
+    /// <summary>Magic charge gained at a location.</summary>
+    public void GameAnalyticsOutputLog(PropsLocation pLocation, int count)
+    {
+        Design("GameResources:Get:props:" + Num((int)pLocation), count);
+        AddTotal("GainMagic_Total", "GameResources:Get:2:Total", count);
+        AddTotal("GainProps_Total", "GameResources:Get:5:Total", count);
+    }
+
+    /// <summary>A spent resource; <paramref name="type"/> is a <see cref="RewardType.EMPropType"/>.</summary>
+    public void GameAnalyticsExpendLog(int type, int count, ExpendLocation eLocation)
+    {
+        switch ((RewardType.EMPropType)type)
+        {
+            case RewardType.EMPropType.Life:
+                AddTotal("ExpendLives_Total", "GameResources:Consume:6:Total", count);
+                break;
+            case RewardType.EMPropType.Coin:
+                if (eLocation == ExpendLocation.None)
+                {
+                    Debug.LogError("GameAnalytics:: 消耗金币打点 缺少参数");
+                    return;
+                }
+                Design("GameResources:Consume:coins:" + Num((int)eLocation), count);
+                AddTotal("ExpendCoins_Total", "GameResources:Consume:1:Total", count);
+                break;
+            case RewardType.EMPropType.TargetLine or RewardType.EMPropType.ThreeBall or RewardType.EMPropType.Magic:
+                AddTotal("ExpendBooster_Total", "GameResources:Consume:4:Total", count);
+                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                break;
+            case RewardType.EMPropType.Boom or RewardType.EMPropType.MagicArow or RewardType.EMPropType.ColorClear:
+                AddTotal("ExpendProp_Total", "GameResources:Consume:3:Total", count);
+                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                break;
+            case RewardType.EMPropType.none:
+                AddTotal("ExpendMagic_Total", "GameResources:Consume:2:Total", count);
+                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                break;
+        }
+    }
+
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Running totals live in the player's record and go out with each new value.
+    private static void AddTotal(string key, string eventName, int count)
+    {
+        int total = RecordManager.GetIntRecord("UserData", key, 0) + count;
+        RecordManager.SaveRecord("UserData", key, total);
+        Design(eventName, total);
+    }
+
+    private static void Design(string eventName, float value)
+    {
+        Debug.Log("GameAnalyticsEvent: " + eventName + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = eventName, ["value"] = value });
     }
 }

@@ -14,11 +14,15 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     public enum Firebase_EventName
     {
         Usecoins_Event = 2,
+        StartLevel = 9,
         UserOpen_New = 30,
         UserLogin_New = 32,
         LoadingStart_Newuser = 33,
         LoadingEnd_Newuser = 34,
         play_click_New = 36,
+        Streak1_claim = 128,
+        Streak2_claim = 129,
+        Streak3_claim = 130,
         Notlogin_48h = 238,
         Notlogin_72h = 239,
         Notlogin_96h = 240,
@@ -48,6 +52,17 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         int id = (int)eventName;
         if (!IsAnalyticsStarted && (id < 30 || id > 35)) return;
         string name = eventName.ToString();
+        if (id is >= 9 and <= 15)
+        {
+            // The level events carry the level as a parameter and mean nothing without it.
+            if (num.Length == 0)
+            {
+                Debug.LogError("-----------缺少参数");
+                return;
+            }
+            PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name, ["level_name"] = "level_" + num });
+            return;
+        }
         if (name.Contains("_n", System.StringComparison.Ordinal))
         {
             if (num.Length == 0) Debug.Log("-----------缺少参数");

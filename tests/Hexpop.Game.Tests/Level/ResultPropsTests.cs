@@ -68,6 +68,7 @@ public sealed class ResultPropsTests
         Assert.Equal("2", s.BombText.text);
         Assert.True(GameScene.m_bUsedProp);
         Assert.Equal(1, s.dicUsededPropCount[AliyunLog.EMProps.bomb]);
+        Assert.Equal(1, RecordManager.GetIntRecord("UserData", "ExpendProp_Total", 0));
 
         s.UseProps1();
         s.UseProps2();
