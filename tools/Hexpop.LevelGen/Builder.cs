@@ -172,13 +172,11 @@ public static class Builder
             if (!held.Contains(p)) cells.Remove(p);
     }
 
-    public const int ElfReach = 10;
-
     static void PlaceElves(Plan plan, Rng rng, Level level)
     {
         // The lower half, but within reach of the bottom: the camera shows about 11 rows, and elves
         // higher up on a tall board leave more to clear than the moves allow.
-        int low = Math.Max(Math.Max(1, plan.Rows / 2), plan.Rows - ElfReach);
+        int low = Math.Max(Math.Max(1, plan.Rows / 2), plan.Rows - Design.ElfReach);
         if (plan.BigElves > 0)
         {
             var used = new HashSet<(int, int)>();
