@@ -3,29 +3,20 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>
-/// What the desktop program calls to start the game: registers the first scene, loads it and, once it is
+/// What the desktop program calls to start the game: registers the scenes, loads it and, once it is
 /// built and before its components first run, runs the start-up hooks in a fixed order.
 /// </summary>
 public static class GameBootstrap
 {
     public const string FirstScene = "InitScene";
 
-    private sealed class InitSceneBuilder : SceneBuilder
-    {
-        public override string Name => FirstScene;
-
-        public override void Build()
-        {
-            var cam = new GameObject("Main Camera");
-            cam.tag = "MainCamera";
-            cam.AddComponent<Camera>();
-            if (WindowShowcase.Wanted) WindowShowcase.Open();
-        }
-    }
-
     public static void Start()
     {
         if (!SceneManager.IsRegistered(FirstScene)) SceneManager.Register(new InitSceneBuilder());
+        SceneManager.Register(new MainSceneBuilder());
+        SceneManager.Register(new LoadingSceneBuilder());
+        SceneManager.Register(new LevelSceneBuilder());
+        SceneManager.Register(new GameSceneBuilder());
         SceneManager.sceneLoaded += OnFirstSceneLoaded;
         SceneManager.LoadScene(FirstScene);
     }

@@ -112,8 +112,13 @@ public sealed partial class GameEntry : MonoBehaviour
     {
         ChangeBg(sceneName == "MainScene");
         ApplicationManager.SceneName = sceneName;
-        // Until the loading scene and its overlay exist the target loads directly.
-        SceneManager.LoadScene(sceneName);
+        // A program without the chain (a single developer scene) has no loading scene to pass through.
+        if (!SceneManager.IsRegistered(LoadingScene))
+        {
+            SceneManager.LoadScene(sceneName);
+            return;
+        }
+        TransitionManager.Ensure().LoadSceneIn(LoadingScene, loadingBG);
     }
 
     private static IEnumerator GetGeoLocation()

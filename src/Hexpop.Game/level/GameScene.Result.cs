@@ -182,7 +182,7 @@ public sealed partial class GameScene
         var gm = GameManager.Instance;
         if (gm is not null && !gm.isExitGame)
             gm.ExitGame();
-        SceneManager.LoadScene(GameSceneBuilder.SceneName);
+        GameEntry.ChangeScene(GameSceneBuilder.SceneName);
     }
 
     // ---- losing ----

@@ -226,7 +226,7 @@ public sealed partial class GameScene : MonoBehaviour
         var gm = GameManager.Instance;
         if (gm is not null && !gm.isExitGame)
             gm.ExitGame();
-        SceneManager.LoadScene(ExitSceneName());
+        GameEntry.ChangeScene(ExitSceneName());
     }
 
     void SetTestButtons(bool show)
@@ -372,12 +372,12 @@ public sealed partial class GameScene : MonoBehaviour
         var lm = LevelManager.Instance;
         lm.SetNowSelectLevel(lm.GetNowSelectLevel() + 1);
         GameManager.Instance?.ExitGame();
-        SceneManager.LoadScene(GameSceneBuilder.SceneName);
+        GameEntry.ChangeScene(GameSceneBuilder.SceneName);
     }
 
     public void Test1()
     {
         GameManager.Instance?.ExitGame();
-        SceneManager.LoadScene(ExitSceneName());
+        GameEntry.ChangeScene(ExitSceneName());
     }
 }

@@ -11,7 +11,7 @@ public sealed class LoserWindow : UIWindowBase
         {
             UIManager.CloseUIWindow(this, false);
             GameManager.Instance?.ExitGame();
-            SceneManager.LoadScene(GameSceneBuilder.SceneName);
+            GameEntry.ChangeScene(GameSceneBuilder.SceneName);
         });
         AddOnClickListener("CloseBtn", _ =>
         {

@@ -1,0 +1,73 @@
+using Hexpop.Engine;
+
+namespace Hexpop.Game;
+
+/// <summary>The title screen: the build's logo and the play button into the map or, the very first time, level 1.</summary>
+public sealed class MainScene : MonoBehaviour
+{
+    public const int FirstPlayLives = 5;
+
+    [Serialized] public GameObject? button;
+    [Serialized] public Text? PlayBtnText;
+    [Serialized] public GameObject? logoEN;
+    [Serialized] public GameObject? logoZH;
+
+    // One press starts one change of scene; a second press would overwrite the stored target.
+    private bool m_changing;
+
+    protected override void Start()
+    {
+        ApplicationManager.SceneName = GameEntry.MainScene;
+        AudioPlayManager.PlayMusic2D("bg_music_main", 1, 1f, true, 0.5f, 0f);
+        AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.opengame);
+        bool english = AppProfile.BuildType is AppProfile.GoogleEN or AppProfile.IosEN;
+        logoEN?.SetActive(english);
+        logoZH?.SetActive(!english);
+        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0
+            && RecordManager.GetBoolRecord("UserData", "LoadingEnd_Newuser", true))
+        {
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingEnd_Newuser, "");
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingEnd_Newuser, "");
+            RecordManager.SaveRecord("UserData", "LoadingEnd_Newuser", false);
+        }
+        // The privacy notice that comes before the first play is not built yet: the play button shows.
+        ShowPlayButton();
+    }
+
+    public void ShowPlayButton()
+    {
+        button?.SetActive(true);
+        if (PlayBtnText != null && GameEntry.Instance != null)
+            PlayBtnText.text = Util.ReplaceText(GameEntry.Instance.GetString("PlayUIAdGift"));
+    }
+
+    public void ChangeScene()
+    {
+        if (m_changing) return;
+        m_changing = true;
+        AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
+        if (RecordManager.GetBoolRecord("UserData", "LoadingStart_Newuser", true))
+        {
+            RemoteConfig rc = RemoteConfig.Instance;
+            rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserOpen_New, "");
+            rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserLogin_New, "");
+            rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingStart_Newuser, "");
+            GameAnalyticsMgr ga = GameAnalyticsMgr.Instance;
+            ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserOpen_New, "");
+            ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserLogin_New, "");
+            ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingStart_Newuser, "");
+            RecordManager.SaveRecord("UserData", "LoadingStart_Newuser", false);
+        }
+        string target = GameEntry.LevelScene;
+        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0)
+        {
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.play_click_New, "");
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.play_click_New, "");
+            RecordManager.SaveRecord("UserData", "LoveCount", FirstPlayLives);
+            RecordManager.SaveRecord("UserData", "FirstInGame", 1);
+            LevelManager.Instance.SetNowSelectLevel(1);
+            target = GameEntry.GameScene;
+        }
+        GameEntry.ChangeScene(target);
+    }
+}
