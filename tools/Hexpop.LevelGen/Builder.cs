@@ -174,7 +174,9 @@ public static class Builder
 
     static void PlaceElves(Plan plan, Rng rng, Level level)
     {
-        int low = Math.Max(1, plan.Rows / 2);
+        // The lower half, but within reach of the bottom: the camera shows about 11 rows, and elves
+        // higher up on a tall board leave more to clear than the moves allow.
+        int low = Math.Max(Math.Max(1, plan.Rows / 2), plan.Rows - Design.ElfReach);
         if (plan.BigElves > 0)
         {
             var used = new HashSet<(int, int)>();

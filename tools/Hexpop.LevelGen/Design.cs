@@ -61,6 +61,9 @@ public static class Design
 
     public const int BigElfDebut = 9;
 
+    /// <summary>Elves lie in the lower half of the board and at most this many rows above its lowest row.</summary>
+    public const int ElfReach = 10;
+
     // Colours the first ready bubbles are forced to; they only hold when the colour is low on the board.
     public static readonly Dictionary<int, string[]> ForcedColours = new()
     {
@@ -100,6 +103,8 @@ public static class Design
 
         int moves = 12 + rows - e / 2 + (colours - 3) * 2;
         if (IsBreather(n)) moves += 4;
+        // Where the reach keeps the elves lower than half the board, the level has fewer moves to match.
+        if (rows > 2 * ElfReach) moves -= (rows - 2 * ElfReach + 1) / 2;
 
         bool big = IsBigElfLevel(n);
         int small = big ? 0 : 2 + Math.Min(6, n / 100) + (IsPeak(n) ? 1 : 0);

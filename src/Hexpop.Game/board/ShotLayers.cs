@@ -17,7 +17,10 @@ public static class ShotLayers
         LayerMask.SetLayerName(TopBorder, "TopBorder");
         LayerMask.SetLayerName(TopBorder2, "TopBorder2");
         LayerMask.SetLayerName(ChangeBubble, "ChangeBubble");
-        // A falling bubble could come to rest on the swap area and never leave the board.
+        // A falling bubble could come to rest on the swap area, or on a top line that the camera has
+        // brought below it, and never leave the board. The lines are only there for the aim trace.
         Physics2D.IgnoreLayerCollision(BoardLayers.FallBubble, ChangeBubble);
+        Physics2D.IgnoreLayerCollision(BoardLayers.FallBubble, TopBorder);
+        Physics2D.IgnoreLayerCollision(BoardLayers.FallBubble, TopBorder2);
     }
 }

@@ -75,6 +75,12 @@ public partial class LevelManager : Singleton<LevelManager>
         }
         foreach (var warning in parsed.Warnings)
             Debug.LogError(warning);
+        // A level with nothing to free can never be won: refuse it before it costs a life.
+        if (parsed.FileNumber <= 0 || parsed.LevelCount <= 0)
+        {
+            Debug.LogError("无效关卡 " + name + ": the level frees no elves");
+            return false;
+        }
 
         Apply(parsed, level);
         var user = UserData.Instance;

@@ -11,7 +11,7 @@ namespace Hexpop.Game.Tests.Bot;
 /// <summary>
 /// The whole sweep: levels 1 to 100 and every tenth level up to 900, each within a few tries. It takes
 /// minutes, so it runs only when HEXPOP_BOT_SWEEP is set (to a file path to write the report table to,
-/// or to 1); HEXPOP_BOT_LEVELS="a-b" narrows it.
+/// or to 1); HEXPOP_BOT_LEVELS narrows it to a range and/or a list ("110-300", "180,200,650-690").
 /// </summary>
 public sealed class LevelSweepTests(ITestOutputHelper output)
 {
@@ -29,14 +29,14 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         string? target = Environment.GetEnvironmentVariable("HEXPOP_BOT_SWEEP");
         if (string.IsNullOrEmpty(target))
             return;
-        (int from, int to) = Range(Environment.GetEnvironmentVariable("HEXPOP_BOT_LEVELS"));
+        Func<int, bool> wanted = Filter(Environment.GetEnvironmentVariable("HEXPOP_BOT_LEVELS"));
 
         var lost = new List<int>();
         if (target != "1") File.WriteAllText(target, "");
         var rows = new StringBuilder();
         foreach (int level in SweepLevels())
         {
-            if (level < from || level > to) continue;
+            if (!wanted(level)) continue;
             BotResult? last = null;
             int tries = 0;
             for (int t = 0; t < Tries && last is not { Won: true }; t++)
@@ -56,10 +56,15 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         Assert.True(lost.Count == 0, "lost: " + string.Join(", ", lost));
     }
 
-    static (int, int) Range(string? text)
+    static Func<int, bool> Filter(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return (1, 900);
-        var parts = text.Split('-');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[^1], CultureInfo.InvariantCulture));
+        if (string.IsNullOrWhiteSpace(text)) return _ => true;
+        var ranges = new List<(int from, int to)>();
+        foreach (string item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split('-');
+            ranges.Add((int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[^1], CultureInfo.InvariantCulture)));
+        }
+        return level => ranges.Exists(r => level >= r.from && level <= r.to);
     }
 }

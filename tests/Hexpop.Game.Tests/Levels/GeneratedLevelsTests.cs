@@ -153,6 +153,26 @@ public class GeneratedLevelsTests
         }
     }
 
+    // On a tall board elves higher than about a screen above the bottom cost more moves than a level gives.
+    [Fact]
+    public void Elves_lie_within_reach_of_the_boards_bottom()
+    {
+        var far = new List<string>();
+        for (int n = 101; n <= LevelManager.MaxLevel; n++)
+        {
+            var level = Load(n);
+            int lowest = level.Bubbles.Keys.Max(p => p.r);
+            foreach (var (p, b) in level.Bubbles)
+            {
+                // A big elf's centre obeys the reach; its upper cells sit a row or so above it.
+                int reach = b.key == "P" ? Gen.Design.ElfReach + 3 : Gen.Design.ElfReach;
+                if ((b.key == "P" || Gen.Keys.IsSmallElf(b.key)) && p.r < lowest - reach)
+                    far.Add(n + ": " + b.key + " at row " + p.r + " of " + (lowest + 1));
+            }
+        }
+        Assert.Empty(far);
+    }
+
     static Gen.Level Load(int n) => Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
 
     [Theory]

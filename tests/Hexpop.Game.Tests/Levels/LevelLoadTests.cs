@@ -124,12 +124,38 @@ public sealed class LevelLoadTests : IDisposable
     [Fact]
     public void Elf_errors_are_logged_and_the_level_still_loads()
     {
-        Write("Level_5", LevelText(17, elf: "P"));
+        Write("Level_5", LevelText(17).Replace("\"Type\": 1, \"Number\": 1", "\"Type\": 2, \"Number\": 3"));
         var lm = LevelManager.Instance;
         lm.SetNowSelectLevel(5);
         Assert.True(lm.LoadLevelData());
         Assert.Equal(new[] { "wrong elf type", "wrong elf target number" }, errors);
-        Assert.Equal((2, 0), (lm.iLevelType, lm.iLevelCount));
+        Assert.Equal((1, 1), (lm.iLevelType, lm.iLevelCount));
+    }
+
+    // The file's target, or the elves its bubbles hold (one big-elf cell of seven counts none).
+    [Theory]
+    [InlineData("\"Number\": 1", "\"Number\": 0", "AJ")]
+    [InlineData("\"Number\": 1", "\"Number\": -2", "AJ")]
+    [InlineData("\"Type\": 1", "\"Type\": 1", "A")]
+    [InlineData("\"Type\": 1", "\"Type\": 2", "P")]
+    public void A_level_without_an_elf_target_takes_no_life_and_keeps_the_last_level(string from, string to, string elf)
+    {
+        Write("Level_5", LevelText(17));
+        var lm = LevelManager.Instance;
+        lm.SetNowSelectLevel(5);
+        Assert.True(lm.LoadLevelData());
+        var bubbles = lm.LTbubble;
+        int lives = Lives;
+        errors.Clear();
+
+        Write("Level_6", LevelText(9, elf).Replace(from, to));
+        lm.SetNowSelectLevel(6);
+        Assert.False(lm.LoadLevelData());
+
+        Assert.Equal(lives, Lives);
+        Assert.Same(bubbles, lm.LTbubble);
+        Assert.Equal((17, 5, 1), (lm.InitBubbleCount, lm.iNowLevel, lm.iLevelCount));
+        Assert.Contains(errors, e => e.StartsWith("无效关卡 Level_6", StringComparison.Ordinal) && e.Contains("frees no elves", StringComparison.Ordinal));
     }
 
     [Fact]
