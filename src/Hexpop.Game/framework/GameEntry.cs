@@ -30,8 +30,11 @@ public sealed partial class GameEntry : MonoBehaviour
     public static Sprite? loadingBG;
     public static int[] iImgs = { 5, 6, 7, 9 };
 
-    /// <summary>Default address of the geolocation service (setting "GeoLocationUrl"); the path "/json" is added.</summary>
-    public const string DefaultGeoLocationUrl = "https://ip-api.com";
+    /// <summary>
+    /// Default address of the geolocation service (setting "GeoLocationUrl"; the path "/json" is added).
+    /// Empty: a desktop build asks no outside service unless its settings name one.
+    /// </summary>
+    public const string DefaultGeoLocationUrl = "";
 
     /// <summary>Seconds before the lookup gives up (setting "GeoLocationTimeout").</summary>
     public static TimeSpan GeoLocationTimeout => TimeSpan.FromSeconds(Math.Clamp(AppSettings.GetDouble("GeoLocationTimeout", 10), 0.1, 60));
@@ -139,6 +142,11 @@ public sealed partial class GameEntry : MonoBehaviour
     private static IEnumerator GetGeoLocation()
     {
         string baseUrl = AppSettings.GetString("GeoLocationUrl", DefaultGeoLocationUrl).TrimEnd('/');
+        if (baseUrl.Length == 0)
+        {
+            Debug.Log("GeoLocation: no service address set (setting GeoLocationUrl)");
+            yield break;
+        }
         if (!IsAllowedServiceAddress(baseUrl))
         {
             Debug.LogWarning("GeoLocation: refused address " + baseUrl);
