@@ -80,11 +80,7 @@ public sealed class AnimatorController : EngineObject
 #pragma warning restore CA2255
     internal static void RegisterLoader()
     {
-        Resources.RegisterLoader<AnimatorController>(path =>
-        {
-            string? file = Resources.FindFile(path, ".anim.json");
-            return file is null ? null : Parse(File.ReadAllText(file), path);
-        });
+        Resources.RegisterTextFileLoader<AnimatorController>(".anim.json", (text, path) => Parse(text, path));
     }
 
     public AnimationClip? FindClip(string? state) =>

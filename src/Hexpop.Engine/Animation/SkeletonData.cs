@@ -46,11 +46,7 @@ public sealed class SkeletonData : EngineObject
 #pragma warning restore CA2255
     internal static void RegisterLoader()
     {
-        Resources.RegisterLoader<SkeletonData>(path =>
-        {
-            string? file = Resources.FindFile(path, ".skel.json");
-            return file is null ? null : Parse(File.ReadAllText(file), path);
-        });
+        Resources.RegisterTextFileLoader<SkeletonData>(".skel.json", (text, path) => Parse(text, path));
     }
 
     public SkeletonAnimationData? FindAnimation(string? name) =>

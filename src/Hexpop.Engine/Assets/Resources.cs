@@ -44,6 +44,14 @@ public static class Resources
         defaults.TryAdd(typeof(T), load);
     }
 
+    /// <summary>A loader for a type kept in one text file per resource, "path" + <paramref name="extension"/>.</summary>
+    public static void RegisterTextFileLoader<T>(string extension, Func<string, string, T?> parse) where T : EngineObject =>
+        RegisterLoader(path =>
+        {
+            string? file = FindFile(path, extension);
+            return file is null ? null : parse(File.ReadAllText(file), path);
+        });
+
     public static T? Load<T>(string path) where T : EngineObject
     {
         EngineObject? o = LoadAny(typeof(T), path, logMissing: true);
