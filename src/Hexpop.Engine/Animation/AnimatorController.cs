@@ -5,6 +5,8 @@ using System.IO;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
+using static Hexpop.Engine.JsonRead;
+
 namespace Hexpop.Engine;
 
 /// <summary>What a keyframe curve drives on its object.</summary>
@@ -192,10 +194,5 @@ public sealed class AnimatorController : EngineObject
         return new Vector4(n[0], n[1], n[2], n[3]);
     }
 
-    private static string? Str(JsonElement e, string key) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static float Num(JsonElement e, string key, float fallback) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.Number
-            && v.TryGetDouble(out double d) && double.IsFinite(d) ? (float)d : fallback;
 }

@@ -5,6 +5,8 @@ using System.IO;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
+using static Hexpop.Engine.JsonRead;
+
 namespace Hexpop.Engine;
 
 /// <summary>Procedural motion laid over a skeleton's frames.</summary>
@@ -145,14 +147,5 @@ public sealed class SkeletonData : EngineObject
         return sprites[Math.Clamp(index, 0, sprites.Length - 1)];
     }
 
-    private static string? Str(JsonElement e, string key) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static float Num(JsonElement e, string key, float fallback)
-    {
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out JsonElement v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) return (float)d;
-        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
-        return fallback;
-    }
 }
