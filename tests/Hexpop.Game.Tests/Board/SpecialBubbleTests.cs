@@ -15,7 +15,13 @@ public sealed class SpecialBubbleTests
     const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
     const float Frame = 1f / 60f;
 
-    static BoardFixture Board(string cells, string tops = "[]") => new("[" + Roof + (cells.Length > 0 ? "," + cells : "") + "]", tops);
+    static BoardFixture Board(string cells, string tops = "[]")
+    {
+        var f = new BoardFixture("[" + Roof + (cells.Length > 0 ? "," + cells : "") + "]", tops);
+        // The repeat guard of the sounds runs on game time here, not on the test's wall clock.
+        AudioPlayManager.SteadyMilliseconds = () => (long)(Time.time * 1000f);
+        return f;
+    }
 
     static string? Anim(GameObject? fx) =>
         fx?.GetComponent<SkeletonAnimation>()?.AnimationState.GetCurrent(0)?.Animation?.Name;
@@ -391,5 +397,25 @@ public sealed class SpecialBubbleTests
         Assert.True(f.Host.RunUntil(() => !f.Gc.isShooting));
         Assert.Equal("A", f.At(1, 5)!.key);
         Assert.Null(f.At(4, 5));
+    }
+
+    [Theory]
+    [InlineData("F", false, true)]
+    [InlineData("B", false, false)]
+    [InlineData("B", true, true)]
+    // The contact handler asks nothing of the key: the arrow pops even the untouchable wall.
+    [InlineData("II", true, true)]
+    public void The_flying_shot_pops_air_it_touches_and_the_magic_arrow_any_bubble(string key, bool arrow, bool pops)
+    {
+        using var f = Board("[\"" + key + "\",1,5]");
+        var target = f.At(1, 5)!;
+        var shot = f.Gm.BubbleInstantiate(new BubbleData { key = "A", isReadyBubble = true }, false);
+        shot.isProp2 = arrow;
+        shot.OnTriggerEnter2D(target.mCollider!);
+        Assert.Equal(pops ? BubbleState.Remove : BubbleState.None, target.state);
+        // A resting bubble's own contacts do nothing.
+        var other = f.Gm.BubbleInstantiate(new BubbleData { key = "F", row = 1, col = 3 }, false);
+        target.OnTriggerEnter2D(other.mCollider!);
+        Assert.Equal(BubbleState.None, other.state);
     }
 }

@@ -10,16 +10,12 @@ public partial class BubbleObj
     {
         try
         {
-            foreach (var q in Near())
-            {
-                if (!CheckBox(q))
-                    continue;
-                var g = BubbleAt(q)!;
-                if (g.iAttributes != 6 || m_GlassLinkList.Contains(g))
-                    continue;
-                m_GlassLinkList.Add(g);
-                GetGlassLink(q);
-            }
+            foreach (var g in Touchable())
+                if (g.iAttributes == 6 && !m_GlassLinkList.Contains(g))
+                {
+                    m_GlassLinkList.Add(g);
+                    GetGlassLink(g.point);
+                }
             if (!bBreak || m_GlassLinkList.Count == 0)
                 return false;
             for (int k = 0; k < m_GlassLinkList.Count; k++)
@@ -40,19 +36,12 @@ public partial class BubbleObj
     /// <summary>Adds the unlisted glass around <paramref name="p_X"/> to this bubble's list, depth first.</summary>
     public void GetGlassLink(Point p_X)
     {
-        var gm = GameManager.Instance;
-        if (gm is null)
-            return;
-        foreach (var q in gm.GetAround(p_X))
-        {
-            if (!CheckBox(q))
-                continue;
-            var g = BubbleAt(q)!;
-            if (g.iAttributes != 6 || m_GlassLinkList.Contains(g))
-                continue;
-            m_GlassLinkList.Add(g);
-            GetGlassLink(q);
-        }
+        foreach (var g in TouchableAround(p_X))
+            if (g.iAttributes == 6 && !m_GlassLinkList.Contains(g))
+            {
+                m_GlassLinkList.Add(g);
+                GetGlassLink(g.point);
+            }
     }
 
     /// <summary>One hit: from 2 points the pane cracks, from 1 it breaks and the bubble pops.</summary>

@@ -6,8 +6,9 @@ namespace Hexpop.Game;
 // What the special bubbles around a landed shot do to it, and the rules of who may react at all.
 public partial class BubbleObj
 {
-    // Neighbour cells of this bubble; refilled by each reaction, which never nests on the same bubble.
+    // Neighbours of this bubble; refilled by each reaction, which never nests on the same bubble.
     readonly List<Point> m_near = new(6);
+    readonly List<BubbleObj> m_touchable = new(6);
 
     public bool GetCanCheckMatch3Remove() =>
         mBubbleTopData.key != "L" && mBubbleTopData.key != "Wang" && bMenOpen;
@@ -26,15 +27,24 @@ public partial class BubbleObj
 
     static BubbleObj? BubbleAt(Point p) => GameManager.Instance?.GetBox(p)?.mBubble;
 
-    List<Point> Near()
+    /// <summary>The neighbours that reactions may touch (<see cref="CheckBox"/>), in neighbour order.</summary>
+    List<BubbleObj> Touchable() => Touchable(point, m_near, m_touchable);
+
+    static List<BubbleObj> Touchable(Point p, List<Point> cells, List<BubbleObj> into)
     {
+        into.Clear();
         var gm = GameManager.Instance;
         if (gm is null)
-            m_near.Clear();
-        else
-            gm.GetAround(point, m_near);
-        return m_near;
+            return into;
+        gm.GetAround(p, cells);
+        foreach (var q in cells)
+            if (CheckBox(q))
+                into.Add(BubbleAt(q)!);
+        return into;
     }
+
+    // For the searches that recurse and so need lists of their own.
+    static List<BubbleObj> TouchableAround(Point p) => Touchable(p, new List<Point>(6), new List<BubbleObj>(6));
 
     static void SetCombo() => RemoveControl.Instance.isCombo = true;
 
@@ -75,11 +85,8 @@ public partial class BubbleObj
     /// <summary>Anchors next to the hit pop at their own wave index.</summary>
     public void CheckGuaDian()
     {
-        foreach (var q in Near())
+        foreach (var b in Touchable())
         {
-            if (!CheckBox(q))
-                continue;
-            var b = BubbleAt(q)!;
             if (b.iAttributes != 5)
                 continue;
             b.RemoveBubble(RemoveType.BeRmove);
@@ -99,11 +106,8 @@ public partial class BubbleObj
     int PopNeighbours(int attribute)
     {
         int n = 0;
-        foreach (var q in Near())
+        foreach (var b in Touchable())
         {
-            if (!CheckBox(q))
-                continue;
-            var b = BubbleAt(q)!;
             if (b.iAttributes != attribute)
                 continue;
             b.RemoveBubble(RemoveType.None);
@@ -116,11 +120,8 @@ public partial class BubbleObj
     public bool CheckRanSe(BubbleData data)
     {
         int n = 0;
-        foreach (var q in Near())
+        foreach (var b in Touchable())
         {
-            if (!CheckBox(q))
-                continue;
-            var b = BubbleAt(q)!;
             if (b.iAttributes != 9 || !b.GetChangeColor())
                 continue;
             b.BubbleRanse(data);
@@ -135,8 +136,8 @@ public partial class BubbleObj
     {
         if (!isRemoveSlef)
             return false;
-        foreach (var q in Near())
-            if (CheckBox(q) && BubbleAt(q)!.iAttributes == 4)
+        foreach (var b in Touchable())
+            if (b.iAttributes == 4)
                 return true;
         return false;
     }

@@ -9,11 +9,8 @@ public partial class BubbleObj
     public bool CheckBee()
     {
         bool hit = false;
-        foreach (var q in Near())
+        foreach (var bee in Touchable())
         {
-            if (!CheckBox(q))
-                continue;
-            var bee = BubbleAt(q)!;
             if (bee.bubbleType != 60)
                 continue;
             SetCombo();
@@ -56,20 +53,14 @@ public partial class BubbleObj
     /// <summary>Each hive cluster next to <paramref name="pBee_X"/> that touches no other bee explodes, nearer hives first.</summary>
     public void CheckHiveAround(Point pBee_X)
     {
-        var gm = GameManager.Instance;
-        if (gm is null)
-            return;
-        foreach (var q in gm.GetAround(pBee_X))
+        foreach (var hive in TouchableAround(pBee_X))
         {
-            if (!CheckBox(q))
-                continue;
-            var hive = BubbleAt(q)!;
             if (hive.bubbleType != 59)
                 continue;
             m_bFoundBee = false;
             m_CaveLinkList.Clear();
             m_CaveLinkList.Add(hive);
-            CheckHiveLink(q);
+            CheckHiveLink(hive.point);
             if (m_bFoundBee)
                 continue;
             foreach (var h in m_CaveLinkList)
@@ -81,18 +72,12 @@ public partial class BubbleObj
     {
         if (m_bFoundBee)
             return;
-        var gm = GameManager.Instance;
-        if (gm is null)
-            return;
-        foreach (var q in gm.GetAround(pBee_X))
+        foreach (var b in TouchableAround(pBee_X))
         {
-            if (!CheckBox(q))
-                continue;
-            var b = BubbleAt(q)!;
             if (b.bubbleType == 59 && !m_CaveLinkList.Contains(b))
             {
                 m_CaveLinkList.Add(b);
-                CheckHiveLink(q);
+                CheckHiveLink(b.point);
             }
             else if (b.bubbleType == 60)
             {

@@ -26,11 +26,8 @@ public partial class BubbleObj
         string popped = mBubbleData.key ?? "";
         string key = popped.Length > 0 ? PlainKey(TypeOfKey(popped)) : "";
         if (key.Length > 0)
-            foreach (var q in Near())
+            foreach (var m in Touchable())
             {
-                if (!CheckBox(q))
-                    continue;
-                var m = BubbleAt(q)!;
                 if (m.iAttributes != 2 || !m.GetChangeColor())
                     continue;
                 var record = m.mBubbleData;

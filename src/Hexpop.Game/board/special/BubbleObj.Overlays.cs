@@ -7,16 +7,14 @@ public partial class BubbleObj
 {
     public void CheckTopGorundByHit()
     {
-        foreach (var q in Near())
-            if (CheckBox(q))
-                BubbleAt(q)!.TopGorundByHit(false);
+        foreach (var b in Touchable())
+            b.TopGorundByHit(false);
     }
 
     public void CheckTopGorundByRemove()
     {
-        foreach (var q in Near())
-            if (CheckBox(q))
-                BubbleAt(q)!.TopGorundByRemove();
+        foreach (var b in Touchable())
+            b.TopGorundByRemove();
     }
 
     public void TopGorundByHit(bool isRemoveSlef) => TakeOffCloudOrWeb();

@@ -10,11 +10,8 @@ public partial class BubbleObj
     public bool CheckSpiritHouse(BubbleData data)
     {
         bool hit = false;
-        foreach (var q in Near())
+        foreach (var house in Touchable())
         {
-            if (!CheckBox(q))
-                continue;
-            var house = BubbleAt(q)!;
             if (house.bubbleType != 58)
                 continue;
             iRemoveIndex = 0;
