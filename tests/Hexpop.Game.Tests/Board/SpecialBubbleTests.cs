@@ -313,6 +313,17 @@ public sealed class SpecialBubbleTests
     }
 
     [Fact]
+    public void A_spirit_house_leaves_the_rows_above_the_screen_alone()
+    {
+        // A column of stones down to row 14 puts rows 0 to 3 above the screen's eleven rows.
+        var column = string.Join(",", Enumerable.Range(1, 14).Select(r => "[\"G\"," + r + ",0]"));
+        using var f = Board(column + ",[\"SPR\",1,5],[\"A\",1,8],[\"A\",13,1]");
+        f.Shoot("A", 1, 4);
+        Assert.NotNull(f.At(1, 8));
+        Assert.Null(f.At(13, 1));
+    }
+
+    [Fact]
     public void A_spirit_house_goes_off_once()
     {
         using var f = Board("[\"SPR\",1,5],[\"A\",1,8]");
