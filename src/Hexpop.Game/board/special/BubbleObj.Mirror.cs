@@ -19,9 +19,12 @@ public partial class BubbleObj
         _ => "",
     };
 
+    static readonly List<(BubbleObj mirror, int life)> NoMirrors = new();
+
     public void CheckJingXiang()
     {
-        var mirrors = new List<(BubbleObj mirror, int life)>();
+        // Made only when a mirror turns: every plain pop passes here.
+        List<(BubbleObj mirror, int life)>? mirrors = null;
         List<SkeletonAnimation>? effects = null;
         string popped = mBubbleData.key ?? "";
         string key = popped.Length > 0 ? PlainKey(TypeOfKey(popped)) : "";
@@ -33,9 +36,9 @@ public partial class BubbleObj
                 var record = m.mBubbleData;
                 record.key = key;
                 m.Init(record, false);
-                mirrors.Add((m, m.life));
+                (mirrors ??= new()).Add((m, m.life));
             }
-        foreach (var (m, _) in mirrors)
+        foreach (var (m, _) in mirrors ?? NoMirrors)
         {
             var fx = GameObjectManager.CreateGameObject("FX/Function/fx_jingxiang", m.FXParent);
             fx.transform.localPosition = Vector3.zero;
@@ -54,7 +57,7 @@ public partial class BubbleObj
         var gc = GameControl.Instance;
         if (gc is null)
             return;
-        if (mirrors.Count > 0 && gc.fSpeedUpClearBubble < MaxMirrorSpeedUp)
+        if (mirrors is not null && gc.fSpeedUpClearBubble < MaxMirrorSpeedUp)
         {
             gc.fSpeedUpClearBubble += 1f;
             if (effects is not null)
@@ -64,7 +67,8 @@ public partial class BubbleObj
         // Once a mirror has changed during this shot, every later plain pop of the shot asks for a fall check.
         if (gc.fSpeedUpClearBubble <= 0f)
             return;
-        Timer.DelayCallBack(MirrorDelay / gc.fSpeedUpClearBubble, _ => PopMirrorGroups(mirrors));
+        var turned = mirrors ?? NoMirrors;
+        Timer.DelayCallBack(MirrorDelay / gc.fSpeedUpClearBubble, _ => PopMirrorGroups(turned));
     }
 
     static void PopMirrorGroups(List<(BubbleObj mirror, int life)> mirrors)
