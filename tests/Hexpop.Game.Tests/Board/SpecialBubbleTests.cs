@@ -93,17 +93,27 @@ public sealed class SpecialBubbleTests
         using var f = Board("[\"K\",1,5]");
         var glass = f.At(1, 5)!;
         f.Shoot("A", 1, 4);
-        glass.RemoveBubble(RemoveType.BeRmove);
-        f.Host.Step();
-        // The pooled object comes back as a new bubble before the crack is due (the shot's object went back too).
-        var a = f.Gm.BubbleInstantiate(new BubbleData { key = "K", row = 1, col = 5 }, false);
-        var b = f.Gm.BubbleInstantiate(new BubbleData { key = "K", row = 1, col = 3 }, false);
-        var reused = new[] { a, b }.Single(x => ReferenceEquals(x, glass));
+        // The pooled object comes back as a new bubble before the crack is due.
+        var reused = Reuse(f, glass, "K", (1, 5), (1, 3), (1, 2), (1, 1));
         int breaks = Breaks(f);
         f.Host.RunFor(0.3f);
         Assert.Equal(breaks, Breaks(f));
         Assert.Equal("2", Anim(reused.m_fxGlass));
         Assert.Equal(2, reused.m_iGlassHp);
+    }
+
+    /// <summary>Pops <paramref name="b"/> and sets new bubbles up until one of them is its pooled object again.</summary>
+    static BubbleObj Reuse(BoardFixture f, BubbleObj b, string key, params (int r, int c)[] cells)
+    {
+        b.RemoveBubble(RemoveType.BeRmove);
+        f.Host.Step();
+        foreach (var (r, c) in cells)
+        {
+            var n = f.Gm.BubbleInstantiate(new BubbleData { key = key, row = r, col = c }, false);
+            if (ReferenceEquals(n, b))
+                return n;
+        }
+        throw new Xunit.Sdk.XunitException("the pooled object was not reused");
     }
 
     static int Breaks(BoardFixture f)
@@ -259,6 +269,21 @@ public sealed class SpecialBubbleTests
     }
 
     [Fact]
+    public void A_mirror_popped_and_reused_before_its_group_is_due_is_left_alone()
+    {
+        using var f = Board("[\"C\",1,2],[\"J\",1,3],[\"C\",1,6],[\"C\",1,7]");
+        new GameObject("GameControl").AddComponent<GameControl>();
+        var mirror = f.At(1, 3)!;
+        f.At(1, 2)!.RemoveBubble(RemoveType.None);
+        f.Host.RunUntil(() => mirror.strKey == "C");
+        // Set up again beside two blue bubbles: a group of 3 that nothing should pop.
+        var reused = Reuse(f, mirror, "C", (1, 5), (1, 8), (1, 9), (1, 4));
+        f.Host.RunFor(1.5f);
+        Assert.Equal(BubbleState.None, reused.state);
+        Assert.NotNull(f.At(1, 6));
+    }
+
+    [Fact]
     public void A_mirror_behind_a_door_keeps_its_look()
     {
         using var f = Board("[\"C\",1,2],[\"J\",1,3]", "[[\"Men\",1,3]]");
@@ -373,6 +398,21 @@ public sealed class SpecialBubbleTests
         Assert.NotNull(f.At(2, 4));
         Assert.NotNull(f.At(2, 3));
         Assert.NotNull(f.At(2, 2));
+    }
+
+    [Fact]
+    public void A_hive_popped_and_reused_before_its_explosion_is_left_alone()
+    {
+        const string row1 = "[\"G\",1,4],[\"G\",1,5],[\"G\",1,6],[\"G\",1,7]";
+        using var f = Board(row1 + ",[\"BEE\",2,5],[\"CAVE\",2,6],[\"CAVE\",2,7]");
+        var hive = f.At(2, 7)!;
+        f.Shoot("A", 3, 5);
+        f.Host.RunUntil(() => f.Gm.FlyParent!.transform.childCount == 1);
+        // (2,7) hangs on (2,6), two cells from the bee: its explosion is due 0.2 s after the bee's pop.
+        var reused = Reuse(f, hive, "CAVE", (2, 7), (2, 8), (1, 8), (1, 3));
+        f.Host.RunFor(0.5f);
+        Assert.Equal(BubbleState.None, reused.state);
+        Assert.NotEqual("boom", Anim(reused.m_fxCave));
     }
 
     // ---- moves, air -------------------------------------------------------------------------
