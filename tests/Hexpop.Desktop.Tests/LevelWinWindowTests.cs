@@ -13,7 +13,7 @@ namespace Hexpop.Desktop.Tests;
 /// </summary>
 public sealed class LevelWinWindowTests : IDisposable
 {
-    private const int ShootLines = 5;
+    private const int ShootLines = 6;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "hexpop-win-" + Guid.NewGuid().ToString("N"));
     private readonly ProgramRun run = new();
 
@@ -25,18 +25,18 @@ public sealed class LevelWinWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    // The bot wins level 1 in about 3 shots; the lines after the win find no shot and time out.
+    // The bot wins level 1 in 2 to 4 shots; the lines after the win find no shot and time out.
     // Three frames a second after each shot catch the bonus shots flying.
     private static string Script()
     {
         var s = new StringBuilder("wait 3\n");
         for (int i = 1; i <= ShootLines; i++)
         {
-            s.Append(i == 1 ? "shoot 15\n" : "shoot 4\n");
+            s.Append(i == 1 ? "shoot 15\n" : "shoot 3\n");
             for (int j = 1; j <= 3; j++) s.Append($"wait 1\nshot play{i}_{j}.png\n");
         }
         // The victory window's button sits 120 px below the screen's centre.
-        s.Append("wait 2\nshot victory.png\nclick 360 756\nwait 4.5\nshot level2.png\nquit\n");
+        s.Append("wait 3\nshot victory.png\nclick 360 756\nwait 4.5\nshot level2.png\nquit\n");
         return s.ToString();
     }
 
