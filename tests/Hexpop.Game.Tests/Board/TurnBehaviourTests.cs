@@ -54,6 +54,8 @@ public sealed class TurnBehaviourTests
     [InlineData("A,B,C,D", "[\"B\",1,3],[\"G\",2,3],[\"D\",13,3]", "D1,D1,D1,A1")]
     // Another chameleon's key is not a plain colour.
     [InlineData("A,B", "[\"C1\",1,3]", "A1,A1")]
+    // A spawn key with no chameleon of its own is passed over rather than built.
+    [InlineData("A,AB2,B", "[\"AB2\",1,3],[\"B\",1,2]", "B1,B1,A1")]
     public void A_chameleon_takes_a_colour_shown_on_screen_and_its_first_again_every_kth_turn(string spawn, string cells, string keys)
     {
         using var f = Board("[\"A1\",1,5]," + cells);

@@ -41,15 +41,17 @@ public partial class BubbleObj
         else
         {
             // One entry per plain bubble on screen, so a colour is drawn as often as it shows.
-            var gm = GameManager.Instance!;
+            var gm = GameManager.Instance;
+            if (gm is null)
+                return;
             int top = CameraMove.Instance.GetMaxRow() - GameManager.ShowRows;
             s_colorPick.Clear();
             foreach (var entry in spawn)
             {
                 // A spawn key without a chameleon of its colour would not build.
-                if (!Enum.TryParse(entry.key, out BubbleKey k) || !Enum.TryParse(entry.key + "1", out BubbleKey _))
+                if (!IsKeyName(entry.key) || !IsKeyName(entry.key + "1"))
                     continue;
-                int t = ParseInt(DataBubble.Instance.GetContentByKeyAndType(k, BubbleType.type));
+                int t = ParseInt(DataBubble.Instance.GetContentByKeyAndType(Enum.Parse<BubbleKey>(entry.key), BubbleType.type));
                 foreach (var b in gm.BubbleArray)
                     if (b.bubbleType == t && b.strKey == entry.key && b.mBubbleData.row > top)
                         s_colorPick.Add(entry.key);
@@ -60,6 +62,8 @@ public partial class BubbleObj
         }
         RebuildKeepingOverlay();
     }
+
+    static bool IsKeyName(string? key) => key is not null && Enum.IsDefined(typeof(BubbleKey), key);
 
     void RebuildKeepingOverlay()
     {
@@ -147,9 +151,9 @@ public partial class BubbleObj
     {
         if (bubbleType != 21)
             return;
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         int top = CameraMove.Instance.GetMaxRow() - GameManager.ShowRows;
-        if (point.X < top)
+        if (gm is null || point.X < top)
             return;
         zhizhuIndex++;
         if (zhizhuIndex < 3)
