@@ -2,9 +2,9 @@ using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-// Hooks of the skills, props and per-turn behaviour: the accessors the resolver relies on are whole
-// here; the effects themselves are filled in by their own Parts. The special bubbles' reactions live
-// in board/special/.
+// Hooks of the skills and props: the accessors the resolver relies on are whole here; the effects
+// themselves are filled in elsewhere. The special bubbles' reactions and per-turn steps live in
+// board/special/.
 public partial class BubbleObj
 {
     public bool GetIsSkill() => isSkill1 || isSkill2 || isSkill3 || isSkill4;
@@ -26,8 +26,6 @@ public partial class BubbleObj
         _ => false,
     };
 
-    public void UpFunction() { }
-    public void SubDoor(bool open) => bMenOpen = open;
     public void RemoveHuoQiu() { }
     public void RemoveShanDian() { }
     public void RemoveBing() { }
@@ -40,27 +38,4 @@ public partial class BubbleObj
     public void RemoveProp3() { }
     // The dye's recolouring of its surroundings to the shot's colour.
     public void BubbleRanse(BubbleData data) { }
-
-    // The elves' idle behaviour proper is the per-turn Part's; here the named animation loops.
-    static void PlayElfIdle(PoolObject? elf, string skin, string anim)
-    {
-        var skel = elf?.GetComponent<SkeletonAnimation>();
-        if (skel is null)
-            return;
-        if (skin.Length > 0)
-            skel.Skeleton.SetSkin(skin);
-        skel.loop = true;
-        skel.AnimationState.SetAnimation(0, anim, true);
-    }
-
-    static void PlayLoop(GameObject? fx, string anim, int sortingOrder = 0)
-    {
-        var skel = fx?.GetComponent<SkeletonAnimation>();
-        if (skel is null)
-            return;
-        if (sortingOrder > 0)
-            skel.sortingOrder = sortingOrder;
-        skel.loop = true;
-        skel.AnimationState.SetAnimation(0, anim, true);
-    }
 }
