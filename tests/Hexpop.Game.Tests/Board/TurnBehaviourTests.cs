@@ -338,48 +338,15 @@ public sealed class TurnBehaviourTests
     {
         using var f = Board("[\"B\",2,0]", "[[\"L\",2,0]]");
         BubbleObj? added = null;
-        var inner = AudioOutput.Backend;
         // The chain's release sound is heard mid-walk; a door set up then must still swing.
-        AudioOutput.Backend = new OnSound(inner, "b_lock_destroy", () =>
+        PlayedSounds.OnNextPlay("b_lock_destroy", () =>
         {
             added = f.Gm.BubbleInstantiate(new BubbleData { key = "B", row = 1, col = 5 }, false);
             added.InitTop(new BubbleData { key = "Men", row = 1, col = 5, s = -1, i = -1, isTopData = true });
         });
-        try
-        {
-            Turn(f);
-        }
-        finally
-        {
-            AudioOutput.Backend = inner;
-        }
+        Turn(f);
         Assert.NotNull(added);
         Assert.True(added!.bMenOpen);
-    }
-
-    sealed class OnSound : IAudioBackend
-    {
-        readonly IAudioBackend inner;
-        readonly string name;
-        Action? action;
-
-        public OnSound(IAudioBackend inner, string name, Action action) => (this.inner, this.name, this.action) = (inner, name, action);
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop)
-        {
-            if (clip.name == name && action is { } a)
-            {
-                action = null;
-                a();
-            }
-            return inner.Play(clip, volume, pitch, loop);
-        }
-
-        public void Stop(int voice) => inner.Stop(voice);
-        public void SetPaused(int voice, bool paused) => inner.SetPaused(voice, paused);
-        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
-        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
-        public void Update() => inner.Update();
     }
 
     // ---- idle loops ---------------------------------------------------------------------------
