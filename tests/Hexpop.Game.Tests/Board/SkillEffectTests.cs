@@ -297,4 +297,243 @@ public sealed class SkillEffectTests
         Assert.Equal(20, FallCount(f));
         Assert.All(f.Gm.BubbleArray, b => Assert.Equal(BubbleState.None, b.state));
     }
+
+    // ---- the dye ----------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_dye_recolours_the_first_ring_and_the_second_rings_corners_that_may_change_and_keeps_overlays()
+    {
+        // Dye on even row 4 at column 5. First ring, then the six corners of the second ring.
+        using var f = SpecialBubbleTests.Board(
+            "[\"RS\",4,5],[\"F\",4,4],[\"G\",4,6],[\"I\",3,5],[\"K\",5,5],[\"AJ\",3,4],[\"H\",5,4]," +
+            "[\"C\",4,3],[\"A1\",4,7],[\"K0\",2,4],[\"C\",2,6],[\"D\",6,4],[\"A\",6,6]," +
+            "[\"C\",2,5],[\"C\",6,5],[\"C\",3,3],[\"C\",3,6],[\"C\",5,3],[\"C\",5,6]",
+            "[[\"S\",4,3],[\"Men\",6,4]]");
+        var dye = f.At(4, 5)!;
+        f.At(2, 6)!.SetSkill(1, true);
+        f.At(6, 6)!.SetProp(1, true);
+        var door = f.At(6, 4)!;
+        Assert.False(door.bMenOpen);
+        var glass = f.At(5, 5)!;
+        Assert.NotNull(glass.m_fxGlass);
+
+        dye.BubbleRanse(new BubbleData { key = "B" });
+        f.Host.RunFor(0.45f);
+        Assert.Equal("F", f.At(4, 4)!.key);
+        f.Host.RunFor(0.1f);
+
+        var dyed = new[] { (4, 4), (4, 6), (3, 5), (5, 5), (4, 3), (4, 7), (6, 4) };
+        Assert.All(dyed, p => Assert.Equal("B", f.At(p.Item1, p.Item2)!.key));
+        var kept = new (int, int, string)[]
+        {
+            (3, 4, "AJ"), (5, 4, "H"), (2, 4, "K0"), (2, 6, "C"), (6, 6, "A"),
+            (2, 5, "C"), (6, 5, "C"), (3, 3, "C"), (3, 6, "C"), (5, 3, "C"), (5, 6, "C"),
+        };
+        Assert.All(kept, k => Assert.Equal(k.Item3, f.At(k.Item1, k.Item2)!.key));
+        Assert.Null(f.At(5, 5)!.ObjFX);
+        Assert.Equal("S", f.At(4, 3)!.mBubbleTopData.key);
+        Assert.Equal(("Men", false), (door.mBubbleTopData.key, door.bMenOpen));
+        Assert.True(f.At(2, 6)!.isSkill1);
+        // The dye itself is now a plain bubble of the colour.
+        Assert.Same(dye, f.At(4, 5));
+        Assert.Equal(("B", 2, BubbleState.None), (dye.key, dye.bubbleType, dye.state));
+        Assert.Contains(f.Gm.BubbleArray, b => b.key == "B");
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void On_either_row_parity_the_dye_leaves_the_six_side_cells_of_the_second_ring(int row)
+    {
+        var cells = new List<string> { $"[\"RS\",{row},5]" };
+        foreach (var p in Cells(9))
+            if (p.r > 0 && Dist(p, (row, 5)) is 1 or 2)
+                cells.Add($"[\"C\",{p.r},{p.c}]");
+        using var f = SpecialBubbleTests.Board(string.Join(",", cells));
+        f.At(row, 5)!.BubbleRanse(new BubbleData { key = "E" });
+        f.Host.RunFor(0.6f);
+        foreach (var p in Cells(9).Where(p => Dist(p, (row, 5)) == 2))
+        {
+            // A corner lies on a straight line from the centre: one cube coordinate is unchanged.
+            int dx = (p.c - (p.r - (p.r & 1)) / 2) - (5 - (row - (row & 1)) / 2), dz = p.r - row;
+            bool corner = dx == 0 || dz == 0 || dx + dz == 0;
+            Assert.Equal(corner ? "E" : "C", f.At(p.r, p.c)!.key);
+        }
+        Assert.All(Cells(9).Where(p => Dist(p, (row, 5)) == 1), p => Assert.Equal("E", f.At(p.r, p.c)!.key));
+    }
+
+    [Theory]
+    [InlineData("A", "A")]
+    [InlineData("AB2", "D")] // not a plain colour: a draw among the colours on screen, here only green
+    public void The_dye_takes_a_plain_shot_colour_and_otherwise_draws_one(string shot, string colour)
+    {
+        using var f = SpecialBubbleTests.Board("[\"RS\",1,5],[\"D\",1,4],[\"D\",2,5]");
+        f.At(1, 5)!.BubbleRanse(new BubbleData { key = shot });
+        f.Host.RunFor(0.6f);
+        Assert.Equal(colour, f.At(1, 4)!.key);
+        Assert.Equal(colour, f.At(1, 5)!.key);
+    }
+
+    [Fact]
+    public void A_dye_popped_and_reused_before_its_recolouring_leaves_everything_alone()
+    {
+        using var f = SpecialBubbleTests.Board("[\"RS\",1,5],[\"C\",1,4],[\"C\",1,6]");
+        var dye = f.At(1, 5)!;
+        dye.BubbleRanse(new BubbleData { key = "A" });
+        var reused = Reuse(f, dye, "D", (4, 0), (4, 1), (4, 2), (4, 3));
+        f.Host.RunFor(0.6f);
+        Assert.Equal(("C", "C"), (f.At(1, 4)!.key, f.At(1, 6)!.key));
+        Assert.Equal("D", reused.key);
+    }
+
+    // ---- flags and looks --------------------------------------------------------------------------
+
+    [Fact]
+    public void Skill_flags_take_the_colour_away_until_the_last_one_goes()
+    {
+        using var f = SpecialBubbleTests.Board("[\"C\",1,5]");
+        var b = f.At(1, 5)!;
+        b.SetSkill(2, true);
+        b.SetSkill(4, true);
+        Assert.Equal((0, "", "C", 3, "C", 2), (b.bubbleType, b.mBubbleData.key, b.strKey, b.bubbleTypeBackup, b.mBubbleDataKeyBackup, b.GetSkillComboCount()));
+        Assert.True(b.GetUseSkill() && BubbleObj.IsSkill(b));
+        b.SetSkill(2, false);
+        Assert.Equal((0, ""), (b.bubbleType, b.mBubbleData.key));
+        b.SetSkill(4, false);
+        Assert.Equal((3, "C", 0), (b.bubbleType, b.mBubbleData.key, b.GetSkillComboCount()));
+        Assert.False(b.GetSkill(7));
+
+        // A prop keeps no backup: its colour is gone for good.
+        var p = f.At(0, 5)!;
+        p.SetProp(1, true);
+        Assert.True(p.GetUseProp() && BubbleObj.IsSkill(p));
+        p.SetProp(1, false);
+        Assert.Equal((0, "", false), (p.bubbleType, p.mBubbleData.key, p.GetUseProp()));
+    }
+
+    static List<string> FxNames(BubbleObj b)
+    {
+        var names = new List<string>();
+        var t = b.FXParent!.transform;
+        for (int i = 0; i < t.childCount; i++) names.Add(t.GetChild(i).gameObject.name);
+        return names;
+    }
+
+    [Theory]
+    [InlineData(new int[0], "")]
+    [InlineData(new[] { 1, 4 }, "fx_skill_zap fx_skill_ice")]
+    [InlineData(new[] { 3, 2 }, "fx_skill_fire fx_skill_wood")]
+    [InlineData(new[] { 1, 2, 3 }, "fx_skill_3skill")]
+    [InlineData(new[] { 1, 2, 3, 4 }, "fx_skill_4skill")]
+    public void A_bubble_shows_every_skill_it_carries_and_a_combination_as_one_effect(int[] flags, string fx)
+    {
+        using var f = SpecialBubbleTests.Board("[\"A\",1,5]");
+        var b = f.At(1, 5)!;
+        foreach (int n in flags) b.SetSkill(n, true);
+        b.ChangeToSkill(5, true);
+        Assert.Equal(fx, string.Join(" ", FxNames(b)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Putting_one_skill_on_charges_it_and_tells_the_level_scene(bool flagged)
+    {
+        using var f = SpecialBubbleTests.Board("[\"A\",1,5]");
+        var b = f.At(1, 5)!;
+        b.SetSkill(1, true);
+        if (flagged) b.SetSkill(3, true);
+        var told = new List<string>();
+        LevelLink.AddSkillBg = (i, c) => told.Add($"bg {i} {c}");
+        LevelLink.SetUseFZSkill = i => told.Add($"use {i}");
+        b.ChangeToSkill(3, false);
+        Assert.Equal(flagged ? new[] { "bg 3 2", "use 3" } : new string[0], told.ToArray());
+        Assert.Equal(flagged ? "fx_skill_wood fx_skill_juneng_green" : "", string.Join(" ", FxNames(b)));
+    }
+
+    [Fact]
+    public void The_streak_kinds_lay_a_light_dot_or_turn_a_plain_colour_into_its_A_kind()
+    {
+        using var f = SpecialBubbleTests.Board("[\"A\",1,5],[\"C\",1,4],[\"A1\",1,3]");
+        var red = f.At(1, 5)!;
+        red.ChangeToSkill(102, false);
+        Assert.Same(red, f.At(1, 5));
+        Assert.Equal(("AA", 1), (red.key, red.bubbleType));
+        var dot = f.At(1, 4)!;
+        dot.ChangeToSkill(101, false);
+        Assert.Equal(("YunDian", "C"), (dot.mBubbleTopData.key, dot.key));
+        Assert.Contains("fx_skill_juneng_yellow", FxNames(dot));
+        // A chameleon has no "A" kind: it stays as it is.
+        var chameleon = f.At(1, 3)!;
+        chameleon.ChangeToSkill(102, false);
+        Assert.Equal("A1", chameleon.key);
+    }
+
+    [Fact]
+    public void A_swap_moves_the_colourless_look_with_the_skill()
+    {
+        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + "]");
+        f.Rbc.InitReadyBubble();
+        BubbleObj one = f.Rbc.ReadyBubble1!, two = f.Rbc.ReadyBubble2!;
+        one.SetSkill(1, true);
+        int oneType = one.bubbleTypeBackup;
+        f.Rbc.ChangeBubble();
+        Assert.Equal((0, true), (two.bubbleType, two.isSkill1));
+        Assert.Equal((oneType, one.strKey, false), (one.bubbleType, one.mBubbleData.key, one.isSkill1));
+        Assert.Equal("fx_skill_zap", string.Join(" ", FxNames(two)));
+        Assert.Empty(FxNames(one));
+    }
+
+    [Fact]
+    public void A_landed_skill_shot_has_no_colour_shows_its_skill_and_pops()
+    {
+        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + ",[\"B\",1,4]]");
+        var shot = f.Load("B");
+        shot.SetSkill(4, true);
+        shot.ChangeToSkill(5, false);
+        f.Gc.movePos = new List<Vector2> { ShotFixture.Slot1, f.Centre(1, 5) };
+        f.Gc.ShootType = 2;
+        f.Gc.endPoint = new Point(1, 5);
+        Assert.True(f.Gc.ShootBubble());
+        Assert.True(f.Host.RunUntil(() => !f.Gc.isShooting));
+        var landed = f.Gc.bubbleObj!;
+        Assert.Equal((0, "", "B", true), (landed.bubbleType, landed.mBubbleData.key, landed.key, landed.isSkill4));
+        Assert.Equal("fx_skill_ice", string.Join(" ", FxNames(landed)));
+        Assert.True(f.Host.RunUntil(() => PlayedSounds.Names.Contains("b_bingshuang")));
+        Assert.Null(f.At(1, 4));
+    }
+
+    // ---- the magic arrow --------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(-0.6f, 0.8f, 36.87f)]
+    public void The_magic_arrow_turns_its_up_axis_along_the_flight(float x, float y, float degrees)
+    {
+        using var f = SpecialBubbleTests.Board("");
+        var b = f.At(0, 5)!;
+        b.AddMofajian(x, y);
+        Assert.InRange(Mathf.DeltaAngle(b.transform.localEulerAngles.z, degrees), -0.05f, 0.05f);
+        Assert.Contains("fx_mofajian", FxNames(b));
+    }
+
+    [Fact]
+    public void The_arrow_shows_its_contact_shape_at_launch_and_only_logs_at_its_end()
+    {
+        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + "]", arrowLimitY: 4.9f);
+        using var log = new LogCapture();
+        var arrow = f.Load("A");
+        arrow.SetProp(2, true);
+        Assert.Equal(0.4f, arrow.mCollider!.radius);
+        f.Gc.Aim(ShotFixture.Touch(new Vector2(0.3f, 1f)));
+        Assert.True(f.Gc.ShootBubble());
+        Assert.True(arrow.objBoxCollider!.activeSelf);
+        Assert.InRange(Mathf.DeltaAngle(arrow.transform.localEulerAngles.z, Mathf.Atan2(-0.3f, 1f) * Mathf.Rad2Deg), -1f, 1f);
+        Assert.True(f.Host.RunUntil(() => log.Has("RemoveProp2")));
+
+        arrow.EnableCollider(0);
+        arrow.EnableCollider(3);
+        Assert.Contains("BubbleObj::EnableCollider(): 未知碰撞器:3", log.Errors);
+    }
 }
