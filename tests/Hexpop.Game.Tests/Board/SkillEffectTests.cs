@@ -91,6 +91,7 @@ public sealed class SkillEffectTests
     {
         const int last = 12;
         using var f = Filled(last, (Key(source), r, c));
+        var effects = RecordEffects();
         PopSource(f, source, r, c);
         var expected = Cells(last).Where(p => p != (r, c) && !Walls.Contains(p) && area switch
         {
@@ -102,6 +103,23 @@ public sealed class SkillEffectTests
         Assert.Equal(expected.OrderBy(p => p), Emptied(f, last, (r, c)).OrderBy(p => p));
         Assert.Equal(count, expected.Count);
         Assert.All(Walls, w => Assert.Equal("II", f.At(w.r, w.c)!.key));
+        AssertShipped(f, effects);
+    }
+
+    /// <summary>Notes every effect the board asks its pool for.</summary>
+    static List<string> RecordEffects()
+    {
+        var paths = new List<string>();
+        var inner = EffManager.Pool;
+        EffManager.Pool = p => { paths.Add(p); return inner(p); };
+        return paths;
+    }
+
+    // The skill effects come from the pool a moment later, by a name built at run time.
+    static void AssertShipped(BoardFixture f, List<string> effects)
+    {
+        f.Host.RunFor(0.2f);
+        Assert.All(effects, p => Assert.NotNull(Engine.Resources.FindFile(p, ".skel.json")));
     }
 
     [Theory]
@@ -317,6 +335,7 @@ public sealed class SkillEffectTests
         var glass = f.At(5, 5)!;
         Assert.NotNull(glass.m_fxGlass);
 
+        var effects = RecordEffects();
         dye.BubbleRanse(new BubbleData { key = "B" });
         f.Host.RunFor(0.45f);
         Assert.Equal("F", f.At(4, 4)!.key);
@@ -337,7 +356,7 @@ public sealed class SkillEffectTests
         // The dye itself is now a plain bubble of the colour.
         Assert.Same(dye, f.At(4, 5));
         Assert.Equal(("B", 2, BubbleState.None), (dye.key, dye.bubbleType, dye.state));
-        Assert.Contains(f.Gm.BubbleArray, b => b.key == "B");
+        AssertShipped(f, effects);
     }
 
     [Theory]
