@@ -253,6 +253,20 @@ public sealed class SkillEffectTests
     }
 
     [Fact]
+    public void Lightning_checks_the_fall_at_once_and_the_check_waits_for_the_row_to_pop()
+    {
+        // (2,4) hangs from (1,4) alone; lightning on row 1 takes (1,4) at its own, later wave.
+        using var f = SpecialBubbleTests.Board("[\"M\",1,6],[\"G\",1,4],[\"G\",2,4]");
+        var holder = f.At(1, 4)!;
+        var hanging = f.At(2, 4)!;
+        holder.iRemoveIndex = 6;
+        PopSource(f, "M", 1, 6);
+        Assert.Equal(BubbleState.Remove, holder.state);
+        float t = TimeUntil(f, () => hanging.state == BubbleState.Fall);
+        Assert.InRange(t, 0.3f - 0.02f, 0.3f + GameManager.removeTime + 0.02f);
+    }
+
+    [Fact]
     public void Wood_with_only_walls_above_still_schedules_its_fall_check_with_10()
     {
         using var f = new BoardFixture("[[\"II\",0,5],[\"II\",1,5],[\"II\",1,4],[\"O\",2,5]]");

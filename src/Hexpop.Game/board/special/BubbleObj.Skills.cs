@@ -227,7 +227,7 @@ public partial class BubbleObj
         }
 
         var listed = new List<(Point p, int j)>();
-        void List(int row, int col, int j)
+        void Note(int row, int col, int j)
         {
             var p = new Point(row, col);
             if (!CheckBox(p))
@@ -249,15 +249,15 @@ public partial class BubbleObj
                 int b = -k;
                 if ((R & 1) == 1)
                 {
-                    List(r, c + b, j);
-                    if (w == 2) List(r, c + k, j);
-                    if ((r & 1) == 0 && c + k + 1 <= cols) List(r, c + k + 1, j);
+                    Note(r, c + b, j);
+                    if (w == 2) Note(r, c + k, j);
+                    if ((r & 1) == 0 && c + k + 1 <= cols) Note(r, c + k + 1, j);
                 }
                 else
                 {
-                    List(r, c + k, j);
-                    if (w == 2) List(r, c + b, j);
-                    if ((r & 1) == 1 && c + b - 1 >= 0) List(r, c + b - 1, j);
+                    Note(r, c + k, j);
+                    if (w == 2) Note(r, c + b, j);
+                    if ((r & 1) == 1 && c + b - 1 >= 0) Note(r, c + b - 1, j);
                 }
             }
         }
