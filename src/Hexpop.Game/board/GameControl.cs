@@ -565,7 +565,11 @@ public sealed class GameControl : MonoBehaviour
 
     public void PlayHitAnim(Vector3 postion, BubbleObj obj2, float elasticity, float time1, float time2)
     {
-        // A small elf also shakes ("elf_shake" in its colour) once the bubble's SwitchAni lands.
+        if (obj2.iAttributes == 100)
+        {
+            string skin = BubbleObj.GetColorString(obj2.objKey.ToString());
+            if (skin.Length > 0) obj2.SwitchAni(skin, "elf_shake");
+        }
         Vector3 diff = postion - obj2.transform.position;
         float a = Mathf.Atan2(diff.y, diff.x);
         BoxObj? cell = Gm?.GetBox(obj2.point);

@@ -23,7 +23,7 @@ public sealed class SpecialBubbleTests
         return f;
     }
 
-    static string? Anim(GameObject? fx) =>
+    internal static string? Anim(GameObject? fx) =>
         fx?.GetComponent<SkeletonAnimation>()?.AnimationState.GetCurrent(0)?.Animation?.Name;
 
     internal static int Count(string sound) => PlayedSounds.Names.Count(n => n == sound);
