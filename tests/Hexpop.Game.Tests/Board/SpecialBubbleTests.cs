@@ -12,7 +12,7 @@ namespace Hexpop.Game.Tests.Board;
 // Row 2 is even: (2,c) touches (2,c±1), (1,c), (1,c-1), (3,c), (3,c-1).
 public sealed class SpecialBubbleTests
 {
-    const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
+    internal const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
     const float Frame = 1f / 60f;
 
     internal static BoardFixture Board(string cells, string tops = "[]")
@@ -29,10 +29,10 @@ public sealed class SpecialBubbleTests
     internal static int Count(string sound) => PlayedSounds.Names.Count(n => n == sound);
 
     // A step scheduled from inside a timer pass may come one frame early or late.
-    static void About(float expected, float actual) =>
+    internal static void About(float expected, float actual) =>
         Assert.InRange(actual, expected - Frame - 0.001f, expected + Frame + 0.001f);
 
-    static float TimeUntil(BoardFixture f, System.Func<bool> cond)
+    internal static float TimeUntil(BoardFixture f, System.Func<bool> cond)
     {
         float t0 = Time.time;
         Assert.True(f.Host.RunUntil(cond));
