@@ -47,6 +47,32 @@ internal static class Fx
         sheet.Add("beam_v", 64, 256, c => { c.RotateDegrees(90, 32, 32); Beam(c, 256, Pal.Green); }, 100);
         sheet.Save(o);
         Skeletons(o);
+        SkillBackgrounds(o);
+    }
+
+    /// <summary>The launcher's skill backgrounds: a slow pulse while loaded, and one ending state per copy name.</summary>
+    private static void SkillBackgrounds(Output o)
+    {
+        string Key(float t, string v, string? ease = null) =>
+            "{ \"time\": " + Json.F(t) + ", \"value\": " + v + (ease is null ? "" : ", \"ease\": " + Json.Str(ease)) + " }";
+        string Curve(string prop, params string[] keys) =>
+            "{ \"path\": \"aura\", \"property\": " + Json.Str(prop) + ", \"keys\": " + Json.Arr(keys) + " }";
+        var clips = new List<string>
+        {
+            "{ \"name\": \"idle\", \"length\": 1.2, \"loop\": true, \"curves\": " + Json.Arr(new[]
+            {
+                Curve("alpha", Key(0, "0.7"), Key(0.6f, "1", "InOutSine"), Key(1.2f, "0.7", "InOutSine")),
+                Curve("scale", Key(0, "1"), Key(0.6f, "1.08", "InOutSine"), Key(1.2f, "1", "InOutSine")),
+            }) + " }",
+        };
+        foreach (var name in new[] { "fx_skill_zap_bj_remove", "fx_skill_fire_bj_xiaoshi", "fx_skill_wood_bj", "fx_skill_ice_bj_xiaoshi", "fx_skill_3skill_bj_xiaoshi", "fx_skill_4skill_bj_remove" })
+            clips.Add("{ \"name\": " + Json.Str(name) + ", \"length\": 0.4, \"loop\": false, \"curves\": " + Json.Arr(new[]
+            {
+                Curve("alpha", Key(0, "1"), Key(0.4f, "0", "OutQuad")),
+                Curve("scale", Key(0, "1"), Key(0.4f, "1.4", "OutQuad")),
+            }) + " }");
+        o.WriteText("FX/SkillBg/fx_skill_bj.anim.json",
+            "{ \"name\": \"fx_skill_bj\", \"defaultState\": \"idle\",\n  \"clips\": " + Json.Lines(clips, "  ") + " }\n");
     }
 
     private static void DrawTop(SKCanvas c, string name) => Bubbles.Door(c, name == "door_open");

@@ -22,7 +22,7 @@ public static class LevelLink
     public static Action<bool, bool, bool, bool, bool, bool, bool>? ShootBubble;
     /// <summary>The prop background behind the launcher (<c>GameScene.AddPropBg</c>).</summary>
     public static Action? AddPropBg;
-    /// <summary>A skill was put on a bubble: skill 1 to 4 and the flags it had before (<c>GameScene.AddSkillBg</c>).</summary>
+    /// <summary>A skill was put on a bubble: skill 1 to 4 and how many skills the bubble now carries (<c>GameScene.AddSkillBg</c>).</summary>
     public static Action<int, int>? AddSkillBg;
     /// <summary>Marks skill 1 to 4 as in use (<c>GameScene.SetUseFZSkill</c>).</summary>
     public static Action<int>? SetUseFZSkill;

@@ -19,11 +19,6 @@ public sealed partial class GameScene
     // When the fairy's animation raises its "boom" event.
     const float FairyBoomFallback = 1.0f;
 
-    /// <summary>Buckets in use in this level (the skill buckets report it when they join).</summary>
-    public Func<bool> AnyBucketInUse = () => false;
-    /// <summary>Fills one random bucket in use (the skill buckets set it).</summary>
-    public Action? AddFullFZ;
-
     // The levels with a scripted tutorial, which get no streak reward; the tutorial controller
     // takes this list over when it lands.
     static readonly int[] GuideLevels = { 1, 4, 5, 6, 7, 9, 11, 12, 13, 17, 18, 19, 44, 69, 81, 91, 101, 126, 151, 176, 201, 250, 301, 401 };
@@ -150,7 +145,7 @@ public sealed partial class GameScene
                 user.DelProps(2);
                 FlyBooster("Reward/Prop3", k++, () =>
                 {
-                    AddFullFZ?.Invoke();
+                    AddFullFZ();
                     PlayBoom();
                 });
             }

@@ -255,7 +255,7 @@ public sealed partial class GameScene
         OperationMove(moves, true, 1);
         BuyBubbleAnim();
         ReadyBubbleController.Instance?.BuyMove();
-        AddFullFZ?.Invoke();
+        AddFullFZ();
     }
 
     /// <summary>The offer was declined or the level quit: the lose bookkeeping and the lose window.</summary>

@@ -106,6 +106,9 @@ public sealed partial class GameScene : MonoBehaviour
         LevelLink.MoveEnd = MoveEnd;
         LevelLink.ShootBubble = ShootBubble;
         LevelLink.PlayGirlAni = name => SwitchoverElfAni(name, false);
+        LevelLink.AddSkillBg = AddSkillBg;
+        LevelLink.SetUseFZSkill = SetUseFZSkill;
+        LevelLink.RemoveSkillBg = RemoveSkillBg;
     }
 
     public void MarkPropUsedCount(AliyunLog.EMProps prop, int count)
@@ -190,7 +193,7 @@ public sealed partial class GameScene : MonoBehaviour
         if (jlxzObj != null && skelet == null)
             skelet = jlxzObj.GetComponent<SkeletonAnimation>();
 
-        IsUseSkill1 = IsUseSkill2 = IsUseSkill3 = IsUseSkill4 = false;
+        InitBuckets();
         m_SkillBgActive.Clear();
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
@@ -335,8 +338,11 @@ public sealed partial class GameScene : MonoBehaviour
                 GameControl.Instance?.CancelFireBubble(2);
                 return;
             }
-            if (hit is not null && hit.layer == LayerMask.NameToLayer("UseSkill"))
+            if (hit is not null && hit.layer == LayerMask.NameToLayer(FZDownBorder.UseSkillLayerName))
+            {
+                hit.transform.parent?.GetComponent<FZDownBorder>()?.UseSkill();
                 return;
+            }
         }
         GameControl.Instance?.OnUpdate();
     }

@@ -61,11 +61,8 @@ public sealed class GameSceneBuilder : SceneBuilder
         Collider("ChangeBubble", down.transform, ShotLayers.ChangeBubble, new Vector3(-1f, 1.4f, 0f), new Vector2(0.9f, 0.9f));
         new GameObject("ReadyBubbleController").AddComponent<ReadyBubbleController>();
         BuildShooter();
-        for (int i = 0; i < 4; i++)
-        {
-            var bucket = World("FZ" + (i + 1), down.transform, "GameScene/Bucket/bucket_" + (i + 1), new Vector3(-2.7f + i * 1.8f, 0.45f, 0f), 15);
-            bucket.transform.localScale = Vector3.one * 0.8f;
-        }
+        BuildBuckets(s, down.transform);
+        BuildSkillBackgrounds(s, down.transform);
         var girl = new GameObject("jlxzObj");
         girl.transform.SetParent(down.transform, false);
         girl.transform.localPosition = new Vector3(-2.75f, 1.35f, 0f);
@@ -86,6 +83,133 @@ public sealed class GameSceneBuilder : SceneBuilder
         BuildHud(s);
         sceneGo.SetActive(true);
     }
+
+    // ---- the skill buckets ----
+
+    static readonly string[] AuraKinds = { "zap", "fire", "wood", "ice" };
+
+    /// <summary>Four buckets side by side across the bar; together their catch areas span the play field.</summary>
+    static void BuildBuckets(GameScene s, Transform down)
+    {
+        FZDownBorder.SetupLayers();
+        var fz = new FZDownBorder[4];
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i + 1;
+            var root = World("FZ" + n, down, "GameScene/Bucket/bucket_" + n, new Vector3(-2.7f + i * 1.8f, 0.45f, 0f), 15);
+            root.tag = "FZ" + n;
+            root.transform.localScale = Vector3.one * 0.8f;
+            // The catch area ignores pointer queries, so a tap finds the face's tap area or nothing.
+            root.layer = 2;
+            var catchArea = root.AddComponent<BoxCollider2D>();
+            catchArea.isTrigger = true;
+            catchArea.size = new Vector2(2.25f, 1.1f);
+            var b = root.AddComponent<FZDownBorder>();
+
+            var glow = World("jinengLight", root.transform, "GameScene/Bucket/glow_" + n, new Vector3(0f, 0.05f, 0f), 14);
+            glow.transform.localScale = Vector3.one * 1.1f;
+            glow.SetActive(false);
+            b.jinengLight = glow;
+
+            var face = World("skill", root.transform, "GameScene/Bucket/face_idle", new Vector3(0f, 0.02f, 0f), 16);
+            face.transform.localScale = Vector3.one * 0.7f;
+            face.layer = FZDownBorder.UseSkillLayer;
+            var tap = face.AddComponent<BoxCollider2D>();
+            tap.isTrigger = true;
+            tap.size = new Vector2(2f, 2.2f);
+            b.skill = face;
+
+            var gauge = new GameObject("skillImg");
+            gauge.transform.SetParent(root.transform, false);
+            gauge.transform.localPosition = new Vector3(0f, 0.35f, 0f);
+            var gb = gauge.AddComponent<BucketGauge>();
+            gb.size = new Vector2(1.1f, 0.2f);
+            Sliced(gauge, "GameScene/Bucket/gauge_bg", new Vector2(1.16f, 0.26f), 16);
+            var fill = new GameObject("fill");
+            fill.transform.SetParent(gauge.transform, false);
+            gb.fill = Sliced(fill, "GameScene/Bucket/gauge_fill_" + n, gb.size, 17);
+            b.skillImg = gb;
+
+            var sparks = new GameObject("parLizi");
+            sparks.transform.SetParent(root.transform, false);
+            sparks.transform.localPosition = new Vector3(0f, 0.4f, 0f);
+            var ps = sparks.AddComponent<ParticleSystem>();
+            ps.shapeType = ParticleSystemShapeType.Circle;
+            ps.radius = 0.55f;
+            ps.arc = 60f;
+            ps.rateOverTime = 8f;
+            ps.startLifetimeMin = 0.6f;
+            ps.startLifetimeMax = 1f;
+            ps.startSpeedMin = 0.6f;
+            ps.startSpeedMax = 1.2f;
+            ps.startSizeMin = 0.18f;
+            ps.startSizeMax = 0.3f;
+            ps.sortingOrder = 17;
+            if (Resources.TryLoad<Sprite>("FX/Frames/sparkle_2") is { } spark)
+                ps.sprites.Add(spark);
+            sparks.SetActive(false);
+            b.parLizi = sparks;
+
+            var fxParent = new GameObject("FXParent");
+            fxParent.transform.SetParent(root.transform, false);
+            b.FXParent = fxParent;
+            var scorePoint = new GameObject("tScoreTextPosition");
+            scorePoint.transform.SetParent(root.transform, false);
+            scorePoint.transform.localPosition = new Vector3(0f, 1.1f, 0f);
+            b.tScoreTextPosition = scorePoint.transform;
+            fz[i] = b;
+        }
+        (s.FZ1, s.FZ2, s.FZ3, s.FZ4) = (fz[0], fz[1], fz[2], fz[3]);
+    }
+
+    static SpriteRenderer Sliced(GameObject go, string sprite, Vector2 size, int order)
+    {
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.TryLoad<Sprite>(sprite);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = size;
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    /// <summary>
+    /// The holders around the launcher's current bubble and the templates of the skill backgrounds.
+    /// Copies are placed at scale 100, so the holders scale by 1/100.
+    /// </summary>
+    static void BuildSkillBackgrounds(GameScene s, Transform down)
+    {
+        Transform Holder(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(down, false);
+            go.transform.localPosition = new Vector3(x, 1.9f, 0f);
+            go.transform.localScale = new Vector3(0.01f, 0.01f, 1f);
+            return go.transform;
+        }
+        s.m_SkillBgFxMid = Holder("m_SkillBgFxMid", 0f);
+        s.m_SkillBgFxLeft = Holder("m_SkillBgFxLeft", -0.7f);
+        s.m_SkillBgFxRight = Holder("m_SkillBgFxRight", 0.7f);
+
+        var parked = new GameObject("SkillBgTemplates");
+        parked.SetActive(false);
+        GameObject Template(string aura, float size)
+        {
+            var go = new GameObject("fx_skill_bj_" + aura);
+            go.transform.SetParent(parked.transform, false);
+            var a = World("aura", go.transform, "FX/Frames/aura_" + aura + "_0", Vector3.zero, 3);
+            a.transform.localScale = Vector3.one * size;
+            go.AddComponent<Animator>().controllerPath = SkillBgAnimator;
+            return go;
+        }
+        s.m_Skill1BgPrefab = Template(AuraKinds[0], 1.7f);
+        s.m_Skill2BgPrefab = Template(AuraKinds[1], 1.1f);
+        s.m_Skill3BgPrefab = Template(AuraKinds[2], 1.1f);
+        s.m_Skill4BgPrefab = Template(AuraKinds[3], 1.1f);
+        s.m_SkillCount3BgPrefab = Template("rainbow", 1.9f);
+        s.m_SkillCount4BgPrefab = Template("gold", 2.2f);
+    }
+
+    public const string SkillBgAnimator = "FX/SkillBg/fx_skill_bj";
 
     // The map's picture index picks the background once the map lands; the first picture until then.
     static int BackgroundIndex() => 1;

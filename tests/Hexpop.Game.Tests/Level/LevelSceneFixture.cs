@@ -8,7 +8,7 @@ namespace Hexpop.Game.Tests.Level;
 
 /// <summary>
 /// The real level scene on a fixture level: the game's resources are linked into a temporary
-/// folder whose level folder holds only the fixture's file, "Level_7".
+/// folder whose level folder holds only the fixture's file, "Level_7" unless another level is asked for.
 /// </summary>
 internal sealed class LevelSceneFixture : IDisposable
 {
@@ -21,9 +21,10 @@ internal sealed class LevelSceneFixture : IDisposable
     public GameScene Scene => GameScene.Instance!;
 
     /// <summary>A level of one row: two small elves among plain bubbles, thresholds 100/200/300.</summary>
-    public static string LevelText(int moves = 20, string elf = "AJ", int elves = 2) => $$"""
+    public static string LevelText(int moves = 20, string elf = "AJ", int elves = 2,
+        string gang = "\"Gang\": {\"Gang1\": 1, \"Gang2\": 1, \"Gang3\": 0, \"Gang4\": 1, \"Gang5\": 0},") => $$"""
         {"BallNumber": {{moves}}, "Star": {"star1": 100, "star2": 200, "star3": 300},
-         "Gang": {"Gang1": 1, "Gang2": 1, "Gang3": 0, "Gang4": 1, "Gang5": 0},
+         {{gang}}
          "ObjChance": [{"Key": "A", "P": 10}, {"Key": "B", "P": 10}], "LevelType": {"Type": 1, "Number": {{elves}}},
          "bubble": [{"key": "A", "x": 0, "y": 0, "s": 0, "i": 0}, {"key": "{{elf}}", "x": 1, "y": 0, "s": 0, "i": 0},
                     {"key": "B", "x": 2, "y": 0, "s": 0, "i": 0}, {"key": "{{elf}}", "x": 3, "y": 0, "s": 0, "i": 0},
@@ -31,16 +32,16 @@ internal sealed class LevelSceneFixture : IDisposable
          "sub": []}
         """;
 
-    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5)
+    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber)
     {
         Host = new HeadlessHost(developer: developer);
         Mirror(savedRoot, root, "Data/level");
         Directory.CreateDirectory(Path.Combine(root, "Data", "level"));
-        File.WriteAllText(Path.Combine(root, "Data", "level", "Level_" + LevelNumber + ".json"), levelText ?? LevelText());
+        File.WriteAllText(Path.Combine(root, "Data", "level", "Level_" + level + ".json"), levelText ?? LevelText());
         Resources.Root = root;
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
         SceneManager.Register(new EmptyScene("InitScene"));
-        GameSceneBuilder.OpenLevel(LevelNumber);
+        GameSceneBuilder.OpenLevel(level);
         Host.Steps(2);
     }
 
