@@ -95,22 +95,30 @@ public sealed class ResultPropsTests
         Assert.Equal(0, User.GetUserPropCount(3));
     }
 
-    [Fact]
-    public void Chosen_boosters_fly_apart_and_act_and_a_bucket_fill_without_buckets_is_not_spent()
+    // Level 3 uses no bucket, level 20 three of them.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(20, true)]
+    public void Chosen_boosters_fly_apart_and_act_and_a_bucket_fill_without_buckets_is_not_spent(int level, bool buckets)
     {
-        using var t = new LevelTable(20, before: () => User.PlaySkillUse2 = User.PlaySkillUse3 = User.PlaySkillUseViedo = true);
+        using var t = new LevelTable(level, before: () => User.PlaySkillUse2 = User.PlaySkillUse3 = User.PlaySkillUseViedo = true);
         Assert.True(t.WaitForPlay());
         var s = t.Scene;
         int moves = s.MoveNum;
-        Assert.True(t.Host.RunUntil(() => s.boosterFlights.Count == 2, 10f));
+        int flights = buckets ? 3 : 2;
+        Assert.True(t.Host.RunUntil(() => s.boosterFlights.Count == flights, 10f));
         t.Host.RunFor(2f);
 
         Assert.False(User.PlaySkillUse2 || User.PlaySkillUse3 || User.PlaySkillUseViedo);
-        Assert.Equal(new[] { "Reward/Prop2", "Reward/Prop4" }, s.boosterFlights.Select(f => f.picture));
+        Assert.Equal(buckets ? new[] { "Reward/Prop2", "Reward/Prop3", "Reward/Prop4" } : new[] { "Reward/Prop2", "Reward/Prop4" },
+            s.boosterFlights.Select(f => f.picture));
         // Timers fire on frames, so the gap may round by a frame.
         Assert.InRange(s.boosterFlights[1].start - s.boosterFlights[0].start, GameScene.FlightGap - 0.02f, GameScene.FlightGap + 0.02f);
         Assert.Equal(2, User.GetUserPropCount(1));
-        Assert.Equal(3, User.GetUserPropCount(2));
+        Assert.Equal(buckets ? 2 : 3, User.GetUserPropCount(2));
+        var full = new[] { s.FZ1!, s.FZ2!, s.FZ3!, s.FZ4! }.Where(b => b.IsFull()).ToList();
+        Assert.Equal(buckets ? 1 : 0, full.Count);
+        Assert.All(full, b => Assert.True(b.isUse));
         Assert.True(Rc.isReadyBubble3);
         Assert.NotNull(Rc.ReadyBubble3);
         Assert.Equal(moves + 5, s.MoveNum);
