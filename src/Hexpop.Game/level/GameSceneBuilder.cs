@@ -96,7 +96,7 @@ public sealed class GameSceneBuilder : SceneBuilder
         for (int i = 0; i < 4; i++)
         {
             int n = i + 1;
-            var root = World("FZ" + n, down, "GameScene/Bucket/bucket_" + n, new Vector3(-2.7f + i * 1.8f, 0.45f, 0f), 15);
+            var root = World("FZ" + n, down, "GameScene/Bucket/bucket_" + n, new Vector3(-2.7f + i * 1.8f, 0.62f, 0f), 15);
             root.tag = "FZ" + n;
             root.transform.localScale = Vector3.one * 0.8f;
             // The catch area ignores pointer queries, so a tap finds the face's tap area or nothing.
