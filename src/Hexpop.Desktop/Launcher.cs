@@ -92,6 +92,9 @@ public static class Launcher
             else
             {
                 Hexpop.Game.GameBootstrap.Start();
+                // A script's "shoot" lines aim where the level bot would.
+                if (script is not null)
+                    Hexpop.Engine.Hosting.ScriptShots.Register(new Hexpop.Game.ShotPicker().Pick);
                 if (level > 0)
                     Hexpop.Game.GameSceneBuilder.OpenLevel(level);
             }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Hexpop.Engine.Hosting;
 
 namespace Hexpop.Engine.Raylib;
 
@@ -14,6 +15,8 @@ public sealed class ScriptRunner
     private int index;
     private int step;
     private float elapsed;
+    // A "shoot" line's point once the program offered one (engine coordinates).
+    private Vector2? target;
 
     /// <param name="shot">Saves the frame about to be drawn under a file name; false when it cannot.</param>
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Func<string, bool> shot)
@@ -36,6 +39,7 @@ public sealed class ScriptRunner
             index++;
             step = 0;
             elapsed = 0f;
+            target = null;
             // Only commands that take no frame of their own let the next one run in the same frame.
             if (c.Op != ScriptOp.Wait || c.Seconds > 0f) return;
         }
@@ -81,13 +85,54 @@ public sealed class ScriptRunner
                 Input.FeedText(c.Text);
                 return true;
             case ScriptOp.Shot:
-                if (!shot(c.Text)) Debug.LogWarning($"script line {c.Line}: could not save {c.Text}");
+                if (!shot(c.Text)) Fail(c, $"could not save {c.Text}");
                 return true;
+            case ScriptOp.Shoot:
+                return Shoot(c, dt);
             case ScriptOp.Quit:
                 Application.Quit();
                 return true;
             default:
                 return true;
         }
+    }
+
+    // Waits for the program's shot point, then presses, holds one frame and releases there.
+    private bool Shoot(ScriptCommand c, float dt)
+    {
+        if (target is not { } p)
+        {
+            if (!ScriptShots.HasProvider)
+            {
+                Fail(c, "this program offers no shots");
+                return true;
+            }
+            if (ScriptShots.Next() is { } next)
+            {
+                target = next;
+                step = 1;
+                Input.FeedPointerDown(next);
+                return false;
+            }
+            if (step++ > 0) elapsed += dt;
+            if (elapsed < c.Seconds) return false;
+            Fail(c, $"no shot was ready within {c.Seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s");
+            return true;
+        }
+        if (step++ == 1)
+        {
+            Input.FeedPointerPosition(p);
+            return false;
+        }
+        Input.FeedPointerUp(p);
+        return true;
+    }
+
+    // A line that could not do its work: said on the error output and in the log, and the script goes on.
+    private static void Fail(ScriptCommand c, string message)
+    {
+        string line = $"script line {c.Line}: {message}";
+        Console.Error.WriteLine("hexpop: " + line);
+        Debug.LogWarning(line);
     }
 }

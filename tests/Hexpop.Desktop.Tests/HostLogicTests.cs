@@ -52,6 +52,8 @@ public sealed class HostLogicTests
             key Escape
             type hello world
             shot menu_1.png
+            shoot
+            shoot 2.5
             quit
             """, errors);
         Assert.Empty(errors);
@@ -66,7 +68,9 @@ public sealed class HostLogicTests
             new ScriptCommand(ScriptOp.Key, 9, Key: KeyCode.Escape),
             new ScriptCommand(ScriptOp.Type, 10, Text: "hello world"),
             new ScriptCommand(ScriptOp.Shot, 11, Text: "menu_1.png"),
-            new ScriptCommand(ScriptOp.Quit, 12),
+            new ScriptCommand(ScriptOp.Shoot, 12, Seconds: 20f),
+            new ScriptCommand(ScriptOp.Shoot, 13, Seconds: 2.5f),
+            new ScriptCommand(ScriptOp.Quit, 14),
         }, cmds);
     }
 
@@ -87,6 +91,9 @@ public sealed class HostLogicTests
     [InlineData("shot x.jpg", "plain file name")]
     [InlineData("shot .png", "plain file name")]
     [InlineData("quit now", "takes nothing")]
+    [InlineData("shoot -1", "negative")]
+    [InlineData("shoot soon", "not a number")]
+    [InlineData("shoot 1 2", "at most a timeout")]
     public void BadScriptLinesAreReportedWithTheirLineNumber(string line, string message)
     {
         var errors = new List<string>();
@@ -119,6 +126,60 @@ public sealed class HostLogicTests
         Assert.Equal(new[] { "a.png" }, shots);
         Assert.True(EngineLoop.QuitRequested);
         Assert.True(runner.Finished);
+    }
+
+    [Fact]
+    public void ShootWaitsForTheProgramsPointThenPressesAndReleasesThere()
+    {
+        using var host = new HeadlessHost();
+        int asked = 0;
+        // Ready from the fourth frame on; the point is already in engine coordinates (bottom-left origin).
+        ScriptShots.Register(() => ++asked >= 4 ? new Vector2(300, 900) : null);
+        var errors = new List<string>();
+        var runner = new ScriptRunner(ScriptParser.Parse("shoot 5\nclick 10 20", errors), _ => true);
+        var seen = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            runner.Tick(1f / 60f);
+            host.Step();
+            if (Input.GetMouseButtonDown(0)) seen.Add($"{i} down {Input.mousePosition.x:0} {Input.mousePosition.y:0}");
+            else if (Input.GetMouseButton(0)) seen.Add($"{i} held {Input.mousePosition.x:0} {Input.mousePosition.y:0}");
+            if (Input.GetMouseButtonUp(0)) seen.Add($"{i} up {Input.mousePosition.x:0} {Input.mousePosition.y:0}");
+        }
+        Assert.Empty(errors);
+        Assert.Equal(new[] { "3 down 300 900", "4 held 300 900", "5 up 300 900", "6 down 10 1260", "7 up 10 1260" }, seen);
+        Assert.Equal(4, asked);
+    }
+
+    [Theory]
+    [InlineData(true, "no shot was ready within 0.5 s", 30)]
+    [InlineData(false, "offers no shots", 0)]
+    public void AShootThatGetsNoPointSaysSoAndTheScriptGoesOn(bool provider, string message, int framesBeforeClick)
+    {
+        using var host = new HeadlessHost();
+        if (provider) ScriptShots.Register(() => null);
+        var logged = new List<string>();
+        Application.logMessageReceived += (text, _, _) => logged.Add(text);
+        var errors = new List<string>();
+        var runner = new ScriptRunner(ScriptParser.Parse("shoot 0.5\nclick 10 20", errors), _ => true);
+        int clickedAt = -1;
+        for (int i = 0; i < 60 && clickedAt < 0; i++)
+        {
+            runner.Tick(1f / 60f);
+            host.Step();
+            if (Input.GetMouseButtonDown(0)) clickedAt = i;
+        }
+        Assert.InRange(clickedAt, framesBeforeClick, framesBeforeClick + 2);
+        Assert.Contains(logged, l => l.StartsWith("script line 1: ", System.StringComparison.Ordinal) && l.Contains(message));
+    }
+
+    [Fact]
+    public void AnEngineResetForgetsTheShotProvider()
+    {
+        using (new HeadlessHost()) ScriptShots.Register(() => Vector2.zero);
+        using var host = new HeadlessHost();
+        Assert.False(ScriptShots.HasProvider);
+        Assert.Null(ScriptShots.Next());
     }
 
     [Fact]

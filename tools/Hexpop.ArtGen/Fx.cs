@@ -199,7 +199,11 @@ internal static class Fx
         for (int i = 0; i < 5; i++) One("FX/Remove/fx_end_pop_boom_" + endNames[i], "pop_" + Tints[i]);
         foreach (var n in new[] { "fx_cloud_remove", "fx_kongqi_remove", "fx_bianse" }) One("FX/Remove/" + n, "smoke");
         foreach (var n in new[] { "fx_shuo1_remove", "fx_shuo2_remove", "fx_shitou_remove", "fx_tieci_remove", "fx_Cave" }) One("FX/Remove/" + n, "burst");
-        foreach (var n in new[] { "fx_GlassBreak", "fx_bingkuai_remove" }) One("FX/Remove/" + n, "pop_lan");
+        One("FX/Remove/fx_GlassBreak", "pop_lan");
+        // Ice: a full break, and the outer of two layers cracking off.
+        fx.Add(("FX/Remove/fx_bingkuai_remove", OneShot("fx_bingkuai_remove", "pop_lan")
+            .Anim("1_remove", 0.5f, false, Frames("pop_lan"), N / 0.5f)
+            .Anim("2_1", 0.3f, false, Frames("pop_lan", 3), 10, "shake")));
         One("FX/Remove/bigElf_remove", "pop_cai", 0.7f, "pop");
         fx.Add(("FX/Remove/fx_guadian_remove", new Skel("fx_guadian_remove")
             .Anim("static", 1.2f, true, Frames("aura_gold", 4), 4 / 1.2f)
@@ -267,7 +271,10 @@ internal static class Fx
         // Function and level-scene effects.
         One("FX/Function/HitNoMatch", "smoke", 0.4f);
         One("FX/Function/bubble_infect", "pop_zi", 0.5f);
-        One("FX/Function/fx_jingxiang", "sparkle", 0.5f);
+        // The mirror's flash plays the animation named by the colour key it took.
+        var mirror = OneShot("fx_jingxiang", "sparkle");
+        for (int i = 0; i < 5; i++) mirror.Anim(((char)('A' + i)).ToString(), 0.5f, false, Frames("pop_" + Tints[i]), N / 0.5f);
+        fx.Add(("FX/Function/fx_jingxiang", mirror));
         One("FX/Function/fx_zhizhusi_remove", "smoke");
         One("FX/GameScene/fx_+-3qiu_bloom", "sparkle", 0.8f, "pop");
         One("FX/GameScene/fx_+-3qiu_remve", "burst", 0.8f);

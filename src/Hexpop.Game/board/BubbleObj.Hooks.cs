@@ -2,8 +2,9 @@ using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-// Hooks of the special bubbles, skills, props and per-turn behaviour: the accessors the resolver
-// relies on are whole here; the reactions themselves are filled in by their own Parts.
+// Hooks of the skills, props and per-turn behaviour: the accessors the resolver relies on are whole
+// here; the effects themselves are filled in by their own Parts. The special bubbles' reactions live
+// in board/special/.
 public partial class BubbleObj
 {
     public bool GetIsSkill() => isSkill1 || isSkill2 || isSkill3 || isSkill4;
@@ -25,37 +26,8 @@ public partial class BubbleObj
         _ => false,
     };
 
-    public bool GetCanCheckMatch3Remove() =>
-        mBubbleTopData.key != "L" && mBubbleTopData.key != "Wang" && bMenOpen;
-
-    public bool GetCanChecRemove() => strKey != "II";
-
-    /// <summary>Takes one ice layer off; the bubble stays.</summary>
-    public void RemoveBingKuaiAndFangHuZhao()
-    {
-        if (mBubbleTopData.key == "bingkuai2")
-        {
-            var top = mBubbleTopData;
-            top.key = "bingkuai";
-            InitTop(top);
-        }
-        else if (mBubbleTopData.key == "bingkuai")
-        {
-            mBubbleTopData.key = "";
-            TopKey = "";
-            topRender?.gameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>The reactions of the special bubbles around to this hit; true when one consumed the bubble.</summary>
-    public bool CheckAroundByHit(BubbleData data, bool isRemoveSelf, bool bResult) => false;
-
-    public void CheckGorundByRemove() { }
     public void UpFunction() { }
     public void SubDoor(bool open) => bMenOpen = open;
-    public void RemoveSuo() { }
-    public void RemoveAddMove() { }
-    public void RemoveCutMove() { }
     public void RemoveHuoQiu() { }
     public void RemoveShanDian() { }
     public void RemoveBing() { }
@@ -66,8 +38,8 @@ public partial class BubbleObj
     public void RemoveProp1() { }
     public void RemoveProp2() { }
     public void RemoveProp3() { }
-    public void CheckHiveAround(bool withBee) { }
-    public void SpiritHouseFunc(string key) { }
+    // The dye's recolouring of its surroundings to the shot's colour.
+    public void BubbleRanse(BubbleData data) { }
 
     // The elves' idle behaviour proper is the per-turn Part's; here the named animation loops.
     static void PlayElfIdle(PoolObject? elf, string skin, string anim)

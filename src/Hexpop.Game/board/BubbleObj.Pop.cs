@@ -140,8 +140,11 @@ public partial class BubbleObj
             GameScene.Instance?.RemoveGuangDian(this);
         switch (bubbleType)
         {
-            case 60: CheckHiveAround(true); break;
-            case 59: CheckHiveAround(false); break;
+            case 60:
+                BeeFly();
+                CheckHiveAround(point);
+                break;
+            case 59: CheckHiveAround(point); break;
             case 58: SpiritHouseFunc(""); break;
         }
     }

@@ -1,14 +1,17 @@
 using System;
 using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
+using Hexpop.Game;
 
-namespace Hexpop.Game.Tests.Bot;
+namespace Hexpop.LevelBot;
 
 /// <summary>A real level scene on the headless host: the scene builder, the board and the level's file.</summary>
-internal sealed class LevelTable : IDisposable
+public sealed class LevelTable : IDisposable
 {
     public readonly HeadlessHost Host;
 
+    /// <param name="passed">The passed level to start from; by default the one before the level.</param>
+    /// <param name="before">Runs after the records are set and before the level opens.</param>
     public LevelTable(int level, int passed = -1, string? dataFolder = null, int seed = 12345, Action? before = null)
     {
         Host = new HeadlessHost(dataFolder, seed: seed);
@@ -21,12 +24,8 @@ internal sealed class LevelTable : IDisposable
 
     public GameScene Scene => GameScene.Instance ?? throw new InvalidOperationException("no level scene");
 
-    /// <summary>Steps until the intro has ended and the launcher holds a bubble.</summary>
-    public bool WaitForPlay(float seconds = 20f) => Host.RunUntil(() =>
-        GameScene.Instance is { initEnd: true } s && UIManager.GetNormalUICount() == 0
-        && ReadyBubbleController.Instance is { ReadyBubble1: not null, isReadyBubbleChange: false }
-        && GameControl.Instance is { isShooting: false } && !RemoveControl.Instance.isCheckRemove
-        && !(CameraMove.Instance.mapMoving), seconds);
+    /// <summary>Steps until the level waits for its first shot.</summary>
+    public bool WaitForPlay(float seconds = 20f) => Host.RunUntil(ShotPicker.IsReady, seconds);
 
     public void Dispose() => Host.Dispose();
 }
