@@ -106,7 +106,8 @@ public static class Design
 
         double holes = n <= 20 ? 0.0 : 0.04 + 0.10 * Math.Min(1.0, n / 600.0);
 
-        int moves = 12 + rows - e / 2 + (colours - 3) * 2;
+        // Each episode takes one move away: the late boards are taller, not harder to clear per row.
+        int moves = 12 + rows - e + (colours - 3) * 2;
         if (IsBreather(n)) moves += 4;
         // Where the reach keeps the elves lower than half the board, the level has fewer moves to match.
         if (rows > TallBoard) moves -= (rows - TallBoard + 1) / 2;
