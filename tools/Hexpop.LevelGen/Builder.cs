@@ -116,12 +116,31 @@ public static class Builder
             foreach (var p in level.Bubbles.Where(b => b.Value.key == "P").Select(b => b.Key).ToList())
                 level.Bubbles[p] = (colours[0], 0);
             PlaceElves(plan, rng, level);
+            ClearAroundElves(level, colours);
         }
 
         foreach (var c in colours)
             level.ObjChance.Add((c, basis.ObjChance.First(o => o.key == c).p));
         SetStars(level);
         return level;
+    }
+
+    /// <summary>Elves placed again on a cut board may land among specials: those around them turn plain.</summary>
+    static void ClearAroundElves(Level level, List<string> colours)
+    {
+        var elves = level.Bubbles.Where(b => Keys.IsSmallElf(b.Value.key) || b.Value.key == "P").Select(b => b.Key).ToList();
+        foreach (var p in elves)
+        {
+            level.Subs.Remove(p);
+            foreach (var q in Grid.Around(p.r, p.c))
+            {
+                level.Subs.Remove(q);
+                if (!level.Bubbles.TryGetValue(q, out var b) || Keys.IsPlain(b.key) || Keys.IsSmallElf(b.key) || b.key == "P") continue;
+                string first = b.key.Substring(0, 1);
+                level.Bubbles[q] = (Keys.IsPlain(first) && colours.Contains(first) ? first : colours[(q.r + q.c) % colours.Count], 0);
+            }
+        }
+        DropLockedOutChains(level);
     }
 
     /// <summary>A chain opens only through a padlock in its row; one whose padlock went (a hive took the cell) goes too.</summary>
@@ -190,7 +209,7 @@ public static class Builder
         {
             var used = new HashSet<(int, int)>();
             var centres = level.Bubbles.Keys
-                .Where(p => p.r >= Math.Max(2, low - 2) && p.r < plan.Rows - 1)
+                .Where(p => p.r >= Math.Max(2, plan.Rows - 1 - Design.BigElfReach) && p.r < plan.Rows - 1)
                 .Where(p => Grid.Around(p.r, p.c).Count() == 6 && Grid.Around(p.r, p.c).All(q => level.Bubbles.ContainsKey(q)))
                 .ToList();
             var open = centres.Where(p => Open(level, p) && Grid.Around(p.r, p.c).All(q => Open(level, q))).ToList();

@@ -67,6 +67,12 @@ public static class Design
     /// <summary>Boards taller than this keep their elves lower than half way and get fewer moves for it.</summary>
     public const int TallBoard = 20;
 
+    /// <summary>
+    /// A big elf is freed by cutting its seven cells loose, so its centre sits at most this many rows
+    /// above the lowest row, where little hangs from it.
+    /// </summary>
+    public const int BigElfReach = 4;
+
     public const int MaxSmallElves = 8;
 
     // Colours the first ready bubbles are forced to; they only hold when the colour is low on the board.

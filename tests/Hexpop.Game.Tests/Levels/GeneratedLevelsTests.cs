@@ -164,8 +164,8 @@ public class GeneratedLevelsTests
             int lowest = level.Bubbles.Keys.Max(p => p.r);
             foreach (var (p, b) in level.Bubbles)
             {
-                // A big elf's centre obeys the reach; its upper cells sit a row or so above it.
-                int reach = b.key == "P" ? Gen.Design.ElfReach + 3 : Gen.Design.ElfReach;
+                // A big elf sits lower than small elves; its upper cells are a row above its centre.
+                int reach = b.key == "P" ? Gen.Design.BigElfReach + (b.i == 0 ? 0 : 1) : Gen.Design.ElfReach;
                 if ((b.key == "P" || Gen.Keys.IsSmallElf(b.key)) && p.r < lowest - reach)
                     far.Add(n + ": " + b.key + " at row " + p.r + " of " + (lowest + 1));
             }
