@@ -306,7 +306,13 @@ public static class Builder
         foreach (var (p, b) in level.Bubbles)
             if (Keys.IsSmallElf(b.key) || b.key == "P")
                 foreach (var q in Grid.Around(p.r, p.c))
+                {
                     near.Add(q);
+                    // A big elf falls only once what holds it from above is gone; that stays plain too.
+                    if (b.key == "P" && q.r <= p.r)
+                        foreach (var u in Grid.Around(q.r, q.c))
+                            if (u.r < q.r) near.Add(u);
+                }
         return near;
     }
 
