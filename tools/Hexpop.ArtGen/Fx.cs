@@ -242,7 +242,10 @@ internal static class Fx
             .Anim("open_static", 1f, true, new[] { "FX/Frames/door_open" }, 1)));
         fx.Add(("FX/Skill/fx_skill_zhizhu", new Skel("fx_skill_zhizhu")
             .Anim("stand", 1f, true, new[] { "FX/Frames/spider_0", "FX/Frames/spider_1" }, 2, "bob")
-            .Anim("attack", 0.6f, false, new[] { "FX/Frames/spider_1", "FX/Frames/spider_0" }, 4, "shake")));
+            .Anim("attack", 0.6f, false, new[] { "FX/Frames/spider_1", "FX/Frames/spider_0" }, 4, "shake")
+            .Anim("pose1", 1.2f, false, new[] { "FX/Frames/spider_0", "FX/Frames/spider_1" }, 5, "squash")
+            .Anim("pose2", 1.2f, false, new[] { "FX/Frames/spider_1", "FX/Frames/spider_0" }, 5, "wave")
+            .Anim("remove", 0.5f, false, Frames("burst"), 12, "pop")));
 
         // Props.
         fx.Add(("FX/Prop/fx_Glass", new Skel("fx_Glass")
@@ -271,6 +274,8 @@ internal static class Fx
         // Function and level-scene effects.
         One("FX/Function/HitNoMatch", "smoke", 0.4f);
         One("FX/Function/bubble_infect", "pop_zi", 0.5f);
+        // the chameleon's colour change
+        One("FX/Function/fx_bianse", "sparkle");
         // The mirror's flash plays the animation named by the colour key it took.
         var mirror = OneShot("fx_jingxiang", "sparkle");
         for (int i = 0; i < 5; i++) mirror.Anim(((char)('A' + i)).ToString(), 0.5f, false, Frames("pop_" + Tints[i]), N / 0.5f);

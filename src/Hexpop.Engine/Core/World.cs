@@ -22,7 +22,8 @@ internal static class World
     /// <summary>Raised by every transform or layer change anywhere, so caches can tell nothing moved.</summary>
     internal static int sceneChangeCount;
 
-    internal static IReadOnlyList<GameObject> Roots() => roots;
+    // A concrete list, so callers' foreach loops do not box an enumerator every frame.
+    internal static List<GameObject> Roots() => roots;
     internal static int RootIndex(GameObject go) => roots.IndexOf(go);
 
     internal static void SetRootIndex(GameObject go, int index)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Hexpop.Engine;
@@ -57,8 +58,18 @@ public abstract class Collider2D : Behaviour
         get => _isTrigger;
         set
         {
+            if (_isTrigger == value) return;
             _isTrigger = value;
-            foreach (AFixture f in fixtures) f.IsSensor = value;
+            foreach (AFixture f in fixtures)
+            {
+                f.IsSensor = value;
+                // Sensors get no engine contacts (see PhysicsWorld), so the pairs must be filtered anew;
+                // a change of category is the engine's public way to ask for that.
+                if (f.Body?.World is null) continue;
+                var category = f.CollisionCategories;
+                f.CollisionCategories = category == ACategory.Cat31 ? ACategory.Cat30 : ACategory.Cat31;
+                f.CollisionCategories = category;
+            }
         }
     }
 

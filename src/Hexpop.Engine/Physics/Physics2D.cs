@@ -231,7 +231,7 @@ public static class Physics2D
     {
         if (!Wanted(f, out Collider2D c)) return true;
         f.Body.GetTransform(out AXf xf);
-        if (ACollision.TestOverlap(queryCircle!, 0, f.Shape, 0, ref queryXf, ref xf)) found.Add(c);
+        if (PhysicsWorld.Overlap(queryCircle!, f.Shape, ref queryXf, ref xf)) found.Add(c);
         return true;
     }
 

@@ -53,6 +53,9 @@ internal static class PhysicsWorld
     {
         if (world is not null) return world;
         world = new AWorld(AV.Zero);
+        // Triggers are found by our own overlap pass over every body; sensor contacts inside the engine
+        // would only be tested again and thrown away, at an allocation each per step.
+        world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         EngineLoop.AddSystem(FramePhase.FixedStep, Tick);
         PointerHooks.WorldTarget = Physics2D.PointerTarget;
         return world;
@@ -418,7 +421,9 @@ internal static class PhysicsWorld
     private static void CollectPairs()
     {
         nextPairs.Clear();
-        foreach (AContact ct in world!.ContactList)
+        // Walked by its links: the list's own enumerator is an allocation per step.
+        AContact head = world!.ContactList;
+        for (AContact? ct = head.Next; ct is not null && !ReferenceEquals(ct, head); ct = ct.Next)
         {
             if (!ct.IsTouching || !ct.Enabled) continue;
             AFixture fa = ct.FixtureA, fb = ct.FixtureB;
@@ -468,13 +473,62 @@ internal static class PhysicsWorld
         if (nextPairs.ContainsKey(key)) return true;
         f.Body.GetTransform(out AXf xa);
         other.Body.GetTransform(out AXf xb);
-        if (!ACollision.TestOverlap(f.Shape, 0, other.Shape, 0, ref xa, ref xb)) return true;
+        if (!Overlap(f.Shape, other.Shape, ref xa, ref xb)) return true;
         nextPairs[key] = new Pair { a = c.id < o.id ? c : o, b = c.id < o.id ? o : c, trigger = true, points = Array.Empty<ContactPoint2D>() };
         return true;
     }
 
+    // Circles, nearly every collider here, are tested directly: Aether's general test builds a
+    // vertex array for each circle on every call.
+    internal static bool Overlap(AShape a, AShape b, ref AXf xa, ref AXf xb)
+    {
+        if (a is ACircle ca && b is ACircle cb)
+        {
+            AV pa = At(ref xa, ca.Position), pb = At(ref xb, cb.Position);
+            float dx = pa.X - pb.X, dy = pa.Y - pb.Y, r = ca.Radius + cb.Radius;
+            return dx * dx + dy * dy < r * r;
+        }
+        if (a is ACircle c1 && b is APolygon p1) return CircleTouchesPolygon(c1, ref xa, p1, ref xb);
+        if (a is APolygon p2 && b is ACircle c2) return CircleTouchesPolygon(c2, ref xb, p2, ref xa);
+        return ACollision.TestOverlap(a, 0, b, 0, ref xa, ref xb);
+    }
+
+    // A convex polygon with outward normals: the circle's centre in the polygon's frame is either inside,
+    // or within the radius of the nearest edge.
+    private static bool CircleTouchesPolygon(ACircle circle, ref AXf xc, APolygon polygon, ref AXf xp)
+    {
+        AV world = At(ref xc, circle.Position);
+        float dx = world.X - xp.p.X, dy = world.Y - xp.p.Y;
+        // Inverse rotation of the polygon's frame.
+        float cx = xp.q.R * dx + xp.q.i * dy, cy = -xp.q.i * dx + xp.q.R * dy;
+        var v = polygon.Vertices;
+        var n = polygon.Normals;
+        // Polygons carry the library's thin skin around their edges.
+        float r = circle.Radius + polygon.Radius, separation = float.MinValue;
+        for (int i = 0; i < v.Count; i++)
+        {
+            float s = n[i].X * (cx - v[i].X) + n[i].Y * (cy - v[i].Y);
+            if (s > r) return false;
+            if (s > separation) separation = s;
+        }
+        if (separation <= 0f) return true;
+        for (int i = 0; i < v.Count; i++)
+        {
+            AV p = v[i], q = v[(i + 1) % v.Count];
+            float ex = q.X - p.X, ey = q.Y - p.Y, len2 = ex * ex + ey * ey;
+            float t = len2 > 0f ? Math.Clamp(((cx - p.X) * ex + (cy - p.Y) * ey) / len2, 0f, 1f) : 0f;
+            float ox = p.X + ex * t - cx, oy = p.Y + ey * t - cy;
+            if (ox * ox + oy * oy < r * r) return true;
+        }
+        return false;
+    }
+
+    private static AV At(ref AXf xf, AV local) =>
+        new(xf.q.R * local.X - xf.q.i * local.Y + xf.p.X, xf.q.i * local.X + xf.q.R * local.Y + xf.p.Y);
+
     private enum Phase { Enter, Stay, Exit }
     private static readonly List<(Phase phase, Pair pair)> events = new();
+    private static readonly List<(Phase phase, Pair pair)> batch = new();
 
     private static void Dispatch()
     {
@@ -494,13 +548,16 @@ internal static class PhysicsWorld
             foreach (var (key, p) in pairs)
                 events.Add((nextPairs.ContainsKey(key) ? Phase.Stay : Phase.Enter, p));
             events.Sort(static (x, y) => x.phase == y.phase ? 0 : x.phase == Phase.Exit ? -1 : y.phase == Phase.Exit ? 1 : x.phase.CompareTo(y.phase));
-            var batch = events.ToArray();
+            // Handlers may add or remove colliders: deliver from a copy (Dispatch never nests).
+            batch.Clear();
+            batch.AddRange(events);
             events.Clear();
             foreach (var (phase, p) in batch)
             {
                 Deliver(p.a, p.b, p.trigger, phase, p.points, 1f);
                 Deliver(p.b, p.a, p.trigger, phase, p.points, -1f);
             }
+            batch.Clear();
         }
         finally
         {
@@ -521,7 +578,8 @@ internal static class PhysicsWorld
         Rigidbody2D? rb = self.attachedRigidbody;
         if (rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject)) Collect(rb.gameObject);
         if (receivers.Count == 0) return;
-        MonoBehaviour[] targets = receivers.ToArray();
+        // Deliver never nests (only Dispatch calls it), so the list can be walked as it stands.
+        List<MonoBehaviour> targets = receivers;
 
         Collision2D? collision = null;
         if (!trigger)

@@ -25,7 +25,7 @@ public class Canvas : Behaviour
         EngineLoop.Resetting += () => all.Clear();
     }
 
-    internal static IReadOnlyList<Canvas> All => all;
+    internal static List<Canvas> All => all;
 
     /// <summary>No enabled canvas above this one.</summary>
     public bool isRootCanvas

@@ -211,6 +211,18 @@ public class EventSystem : Behaviour
         return any;
     }
 
+    /// <summary>As <see cref="Execute{T}(GameObject?, Action{T})"/>, with the event passed through so no closure is made.</summary>
+    private static void Execute<T>(GameObject go, PointerEventData e, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        if (!go) return;
+        foreach (Component c in go.components.ToArray())
+        {
+            if (c.destroyed || c is not T h || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
+            try { call(h, e); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+
     public static GameObject? ExecuteHierarchy<T>(GameObject? go, Action<T> call) where T : class, IEventSystemHandler
     {
         GameObject? target = GetEventHandler<T>(go);
@@ -306,18 +318,33 @@ public class EventSystem : Behaviour
     }
 
     private readonly List<GameObject> hovered = new();
+    private readonly List<GameObject> hoverChain = new();
 
     private void HoverChange(PointerEventData e, GameObject? over)
     {
-        var chain = new List<GameObject>();
+        List<GameObject> chain = hoverChain;
+        chain.Clear();
         for (Transform? t = over is not null ? over.transform : null; t is not null; t = t.parent) chain.Add(t.gameObject);
+        if (SameItems(chain, hovered))
+        {
+            e.pointerEnter = over;
+            return;
+        }
         foreach (GameObject go in hovered.ToArray())
-            if (!chain.Contains(go)) Execute<IPointerExitHandler>(go, h => h.OnPointerExit(e));
+            if (!chain.Contains(go)) Execute<IPointerExitHandler>(go, e, static (h, ev) => h.OnPointerExit(ev));
         foreach (GameObject go in chain)
-            if (!hovered.Contains(go)) Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(e));
+            if (!hovered.Contains(go)) Execute<IPointerEnterHandler>(go, e, static (h, ev) => h.OnPointerEnter(ev));
         hovered.Clear();
         hovered.AddRange(chain);
         e.pointerEnter = over;
+    }
+
+    private static bool SameItems(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>Switched off mid-press: the pressed and hovered objects hear the pointer leave.</summary>

@@ -62,7 +62,10 @@ public static class BoardPrefabs
 
         var box = new GameObject("BoxCollider");
         box.transform.SetParent(go.transform, false);
-        box.AddComponent<BoxCollider2D>().size = new Vector2(0.64f, 0.64f);
+        // The magic arrow's contact shape: a trigger like the flying shot's circle.
+        var boxShape = box.AddComponent<BoxCollider2D>();
+        boxShape.size = new Vector2(0.64f, 0.64f);
+        boxShape.isTrigger = true;
         box.SetActive(false);
 
         var obj = go.AddComponent<BubbleObj>();

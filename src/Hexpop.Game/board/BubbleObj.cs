@@ -197,7 +197,7 @@ public partial class BubbleObj : MonoBehaviour
             }
             elfObj = GameObjectManager.GetPoolObject("FX/Elf/bigElf", FXParent);
             elfObj.transform.localPosition = Vector3.zero;
-            PlayElfIdle(elfObj, "", "elf_static1");
+            SwitchAniMax(BigElfSkeleton(), "elf_static1");
             return;
         }
         if (vis is not null)
@@ -212,7 +212,7 @@ public partial class BubbleObj : MonoBehaviour
             elfObj.transform.localPosition = Vector3.zero;
             if (render is not null)
                 render.enabled = false;
-            PlayElfIdle(elfObj, GetColorString(objKey.ToString()),
+            SwitchAni(GetColorString(objKey.ToString()),
                 "elf_static" + RandomSource.Range(1, 5).ToString(CultureInfo.InvariantCulture));
             return;
         }
@@ -250,7 +250,7 @@ public partial class BubbleObj : MonoBehaviour
             case 20: AddFx("FX/Skill/fx_skill_ranse", false, false); break;
             case 21:
                 zhizhuObj = AddFx("FX/Skill/fx_skill_zhizhu", false, false);
-                PlayLoop(zhizhuObj, "stand");
+                SwitchZhiZhu(zhizhuObj?.GetComponent<SkeletonAnimation>(), "stand");
                 break;
             case 23: AddFx("FX/Skill/fx_skill_jiguang", false, false); break;
             case 58: PlayLoop(AddFx("FX/Prop/fx_SpiritHouse", false, false), "add"); break;
@@ -260,7 +260,9 @@ public partial class BubbleObj : MonoBehaviour
                 break;
             case 60:
                 m_fxBee = AddFx("FX/Prop/fx_Cave", false, false);
-                PlayLoop(m_fxBee, "stand01", 12);
+                if (m_fxBee != null && m_fxBee.GetComponent<SkeletonAnimation>() is { } bee)
+                    bee.sortingOrder = 12;
+                SwitchBee("stand01");
                 break;
         }
     }
@@ -312,7 +314,7 @@ public partial class BubbleObj : MonoBehaviour
             case "Men":
             case "Men1":
                 AddFx("FX/Skill/fx_skill_door", false, true);
-                SubDoor(mBubbleTopData.key == "Men1");
+                SubDoor(mBubbleTopData.key == "Men", true);
                 break;
         }
     }

@@ -437,6 +437,12 @@ public sealed class GameControl : MonoBehaviour
             if (i > 0) dist += (movePos[i] - movePos[i - 1]).magnitude;
         }
         float duration = dist / ShotSpeed;
+        if (arrow && movePos.Count >= 2)
+        {
+            Vector2 n = (movePos[1] - movePos[0]).normalized;
+            cur.AddMofajian(n.x, n.y);
+            cur.EnableCollider(1);
+        }
         if (cur.isSkill2 && cur.FXParent != null && cur.FXParent.transform.childCount > 0)
             cur.FXParent.transform.GetChild(0).localEulerAngles = new Vector3(0f, 0f, 180f);
         cur.objCircleCollider?.SetActive(true);
@@ -519,8 +525,9 @@ public sealed class GameControl : MonoBehaviour
         BubbleObj landed = gm.BubbleInstantiate(record, true);
         bubbleObj = landed;
         m_bubbleObjLife = landed.life;
-        landed.isSkill1 = s1; landed.isSkill2 = s2; landed.isSkill3 = s3; landed.isSkill4 = s4;
-        landed.isProp1 = p1; landed.isProp2 = p2; landed.isProp3 = p3;
+        landed.SetSkill(1, s1); landed.SetSkill(2, s2); landed.SetSkill(3, s3); landed.SetSkill(4, s4);
+        landed.ChangeToSkill(5, true);
+        landed.SetProp(1, p1); landed.SetProp(2, p2); landed.SetProp(3, p3);
         landed.hitBubble = hitBubble;
         RemoveControl.Instance.CheckRemove(landed);
         HitAnim(endPoint);
@@ -558,7 +565,11 @@ public sealed class GameControl : MonoBehaviour
 
     public void PlayHitAnim(Vector3 postion, BubbleObj obj2, float elasticity, float time1, float time2)
     {
-        // A small elf also shakes ("elf_shake" in its colour) once the bubble's SwitchAni lands.
+        if (obj2.iAttributes == 100)
+        {
+            string skin = BubbleObj.GetColorString(obj2.objKey.ToString());
+            if (skin.Length > 0) obj2.SwitchAni(skin, "elf_shake");
+        }
         Vector3 diff = postion - obj2.transform.position;
         float a = Mathf.Atan2(diff.y, diff.x);
         BoxObj? cell = Gm?.GetBox(obj2.point);

@@ -22,6 +22,12 @@ public static class LevelLink
     public static Action<bool, bool, bool, bool, bool, bool, bool>? ShootBubble;
     /// <summary>The prop background behind the launcher (<c>GameScene.AddPropBg</c>).</summary>
     public static Action? AddPropBg;
+    /// <summary>A skill was put on a bubble: skill 1 to 4 and the flags it had before (<c>GameScene.AddSkillBg</c>).</summary>
+    public static Action<int, int>? AddSkillBg;
+    /// <summary>Marks skill 1 to 4 as in use (<c>GameScene.SetUseFZSkill</c>).</summary>
+    public static Action<int>? SetUseFZSkill;
+    /// <summary>Clears the skill backgrounds after a skill's effect (<c>GameScene.RemoveSkillBg</c>).</summary>
+    public static Action? RemoveSkillBg;
     /// <summary>Plays a pose of the heroine by animation name.</summary>
     public static Action<string>? PlayGirlAni;
 
@@ -35,6 +41,9 @@ public static class LevelLink
         MoveEnd = null;
         ShootBubble = null;
         AddPropBg = null;
+        AddSkillBg = null;
+        SetUseFZSkill = null;
+        RemoveSkillBg = null;
         PlayGirlAni = null;
     }
 

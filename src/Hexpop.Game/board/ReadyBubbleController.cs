@@ -147,6 +147,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
         data.isReadyBubble = true;
         b.Init(data, false);
         SetSkills(b, skill1, skill2, skill3, skill4);
+        b.ChangeToSkill(5, false);
         ReadyBubble1 = b;
         isReadyBubbleChange = false;
     }
@@ -205,9 +206,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
             Vector3 scale = b.transform.localScale;
             b.Init(data, false);
             b.transform.localScale = scale;
-            b.isProp1 = prop == 1;
-            b.isProp2 = prop == 2;
-            b.isProp3 = prop == 3;
+            b.SetProp(prop, true);
         }
         LevelLink.AddPropBg?.Invoke();
     }
@@ -241,6 +240,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
         obj.Init(data, false);
         SetSkills(obj, marks.s1, marks.s2, marks.s3, marks.s4);
         obj.RemoveFx();
+        obj.ChangeToSkill(5, false);
         obj.transform.localScale = index switch
         {
             3 => new Vector3(0.6f, 0.6f, 1f),
@@ -259,14 +259,15 @@ public sealed class ReadyBubbleController : MonoBehaviour
         if (b == null) return;
         b.RemoveFx();
         SetSkills(b, marks.s1, marks.s2, marks.s3, marks.s4);
+        b.ChangeToSkill(5, false);
     }
 
     private static void SetSkills(BubbleObj b, bool s1, bool s2, bool s3, bool s4)
     {
-        b.isSkill1 = s1;
-        b.isSkill2 = s2;
-        b.isSkill3 = s3;
-        b.isSkill4 = s4;
+        b.SetSkill(1, s1);
+        b.SetSkill(2, s2);
+        b.SetSkill(3, s3);
+        b.SetSkill(4, s4);
     }
 
     private void MoveTo(BubbleObj? b, GameObject? anchor, int slot)

@@ -94,7 +94,10 @@ public sealed partial class GameScene
     {
         var b = ReadyBubbleController.Instance?.ReadyBubble1;
         if (b != null)
-            b.isSkill2 = true;
+        {
+            b.SetSkill(2, true);
+            b.ChangeToSkill(2, false);
+        }
         var ga = GameAnalyticsMgr.Instance;
         ga.GameAnalyticsOutputLog(GameAnalyticsMgr.PropsLocation.crown, 1);
         ga.GameAnalyticsExpendLog((int)RewardType.EMPropType.none, 1, GameAnalyticsMgr.ExpendLocation.None);

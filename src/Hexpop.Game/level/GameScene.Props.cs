@@ -184,15 +184,7 @@ public sealed partial class GameScene
         AudioPlayManager.PlaySFX2D("skill_use");
         var list = GetRemoveBubbleArray();
         if (list is null) return;
-        var b = list[RandomSource.Range(0, list.Count)];
-        if (id == 101)
-            b.InitTop(new BubbleData { key = "YunDian", row = b.point.X, col = b.point.Y, isTopData = true });
-        else if (id == 102 && b.strKey.Length == 1)
-        {
-            var data = b.mBubbleData;
-            data.key = "A" + b.strKey;
-            b.Init(data, false);
-        }
+        list[RandomSource.Range(0, list.Count)].ChangeToSkill(id, false);
     }
 
     /// <summary>The resting plain bubbles on screen that are not about to fall; none when there are none.</summary>

@@ -12,10 +12,10 @@ namespace Hexpop.Game.Tests.Board;
 // Row 2 is even: (2,c) touches (2,c±1), (1,c), (1,c-1), (3,c), (3,c-1).
 public sealed class SpecialBubbleTests
 {
-    const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
+    internal const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
     const float Frame = 1f / 60f;
 
-    static BoardFixture Board(string cells, string tops = "[]")
+    internal static BoardFixture Board(string cells, string tops = "[]")
     {
         var f = new BoardFixture("[" + Roof + (cells.Length > 0 ? "," + cells : "") + "]", tops);
         // The repeat guard of the sounds runs on game time here, not on the test's wall clock.
@@ -23,16 +23,16 @@ public sealed class SpecialBubbleTests
         return f;
     }
 
-    static string? Anim(GameObject? fx) =>
+    internal static string? Anim(GameObject? fx) =>
         fx?.GetComponent<SkeletonAnimation>()?.AnimationState.GetCurrent(0)?.Animation?.Name;
 
-    static int Count(string sound) => PlayedSounds.Names.Count(n => n == sound);
+    internal static int Count(string sound) => PlayedSounds.Names.Count(n => n == sound);
 
     // A step scheduled from inside a timer pass may come one frame early or late.
-    static void About(float expected, float actual) =>
+    internal static void About(float expected, float actual) =>
         Assert.InRange(actual, expected - Frame - 0.001f, expected + Frame + 0.001f);
 
-    static float TimeUntil(BoardFixture f, System.Func<bool> cond)
+    internal static float TimeUntil(BoardFixture f, System.Func<bool> cond)
     {
         float t0 = Time.time;
         Assert.True(f.Host.RunUntil(cond));
@@ -103,7 +103,7 @@ public sealed class SpecialBubbleTests
     }
 
     /// <summary>Pops <paramref name="b"/> and sets new bubbles up until one of them is its pooled object again.</summary>
-    static BubbleObj Reuse(BoardFixture f, BubbleObj b, string key, params (int r, int c)[] cells)
+    internal static BubbleObj Reuse(BoardFixture f, BubbleObj b, string key, params (int r, int c)[] cells)
     {
         b.RemoveBubble(RemoveType.BeRmove);
         f.Host.Step();

@@ -13,11 +13,16 @@ internal static class PlayedSounds
 
     public static void Clear() => names.Clear();
 
+    private static (string name, System.Action action)? once;
+
+    /// <summary>Runs the action once, the next time the named clip starts (a step inside a running walk).</summary>
+    public static void OnNextPlay(string name, System.Action action) => once = (name, action);
+
     [ModuleInitializer]
     internal static void Install()
     {
         AudioOutput.Backend = new Recorder(AudioOutput.Backend);
-        EngineLoop.Resetting += names.Clear;
+        EngineLoop.Resetting += () => { names.Clear(); once = null; };
     }
 
     private sealed class Recorder : IAudioBackend
@@ -29,6 +34,11 @@ internal static class PlayedSounds
         public int Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             names.Add(clip.name);
+            if (once is { } o && o.name == clip.name)
+            {
+                once = null;
+                o.action();
+            }
             return inner.Play(clip, volume, pitch, loop);
         }
 
