@@ -289,6 +289,8 @@ public static class Builder
             // A show-off board stays readable; a hive placement makes a whole cluster.
             want = Math.Min(want, kind == plan.ShowOff ? 18 : 12);
             if (kind.Name == "hive") want = Math.Max(1, want / 4);
+            // Every spider webs up to three bubbles every third turn: a dozen would cover the screen.
+            if (kind.Name == "spider") want = Math.Min(want, kind == plan.ShowOff ? 6 : 3);
             for (int k = 0; k < want && targets.Count > 0; k++)
             {
                 var p = targets[rng.Next(targets.Count)];
