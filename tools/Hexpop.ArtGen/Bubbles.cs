@@ -565,6 +565,12 @@ internal static class Bubbles
     private static void Padlock(SKCanvas c)
     {
         Chain(c);
+        Lock(c);
+    }
+
+    /// <summary>The padlock alone, centred in a 128 px cell.</summary>
+    internal static void Lock(SKCanvas c)
+    {
         using var shackle = Line(new SKColor(0x9A, 0xA2, 0xAE), 9);
         using var arc = new SKPath();
         arc.AddArc(new SKRect(C - 18, C - 36, C + 18, C), 180, 180);

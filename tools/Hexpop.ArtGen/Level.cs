@@ -330,6 +330,12 @@ internal static class Level
             Sphere(c, 64, 64, 56, Pal.Cream);
             using var l = Line(Pal.Outline, Pal.Stroke); c.DrawCircle(64, 64, 57, l);
         });
+        // A locked prop button: the button greyed, with a padlock over it.
+        o.Picture("GameScene/Level/prop_lock", 128, 128, c =>
+        {
+            using var dim = Fill(A(new SKColor(0x50, 0x48, 0x5A), 170)); c.DrawCircle(64, 64, 57, dim);
+            Bubbles.Lock(c);
+        });
         o.Picture("GameScene/Level/prop_count", 48, 48, c =>
         {
             using var f = Fill(Pal.Red); c.DrawCircle(24, 24, 20, f);

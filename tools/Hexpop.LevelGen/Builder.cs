@@ -36,6 +36,7 @@ public static class Builder
 
         PlaceElves(plan, rng, level);
         PlaceSpecials(plan, rng, level, colours, catalogue);
+        DropLockedOutChains(level);
         EnsureLowColours(plan, level);
 
         foreach (var c in colours)
@@ -115,12 +116,39 @@ public static class Builder
             foreach (var p in level.Bubbles.Where(b => b.Value.key == "P").Select(b => b.Key).ToList())
                 level.Bubbles[p] = (colours[0], 0);
             PlaceElves(plan, rng, level);
+            ClearAroundElves(level, colours);
         }
 
         foreach (var c in colours)
             level.ObjChance.Add((c, basis.ObjChance.First(o => o.key == c).p));
         SetStars(level);
         return level;
+    }
+
+    /// <summary>Elves placed again on a cut board may land among specials: those around them turn plain.</summary>
+    static void ClearAroundElves(Level level, List<string> colours)
+    {
+        var elves = level.Bubbles.Where(b => Keys.IsSmallElf(b.Value.key) || b.Value.key == "P").Select(b => b.Key).ToList();
+        foreach (var p in elves)
+        {
+            level.Subs.Remove(p);
+            foreach (var q in Grid.Around(p.r, p.c))
+            {
+                level.Subs.Remove(q);
+                if (!level.Bubbles.TryGetValue(q, out var b) || Keys.IsPlain(b.key) || Keys.IsSmallElf(b.key) || b.key == "P") continue;
+                string first = b.key.Substring(0, 1);
+                level.Bubbles[q] = (Keys.IsPlain(first) && colours.Contains(first) ? first : colours[(q.r + q.c) % colours.Count], 0);
+            }
+        }
+        DropLockedOutChains(level);
+    }
+
+    /// <summary>A chain opens only through a padlock in its row; one whose padlock went (a hive took the cell) goes too.</summary>
+    static void DropLockedOutChains(Level level)
+    {
+        var locked = level.Subs.Where(s => s.Value == "Suo").Select(s => s.Key.r).ToHashSet();
+        foreach (var p in level.Subs.Where(s => s.Value == "L" && !locked.Contains(s.Key.r)).Select(s => s.Key).ToList())
+            level.Subs.Remove(p);
     }
 
     static bool IsTwoColour(string key) =>
@@ -181,9 +209,11 @@ public static class Builder
         {
             var used = new HashSet<(int, int)>();
             var centres = level.Bubbles.Keys
-                .Where(p => p.r >= Math.Max(2, low - 2) && p.r < plan.Rows - 1)
+                .Where(p => p.r >= Math.Max(2, plan.Rows - 1 - Design.BigElfReach) && p.r < plan.Rows - 1)
                 .Where(p => Grid.Around(p.r, p.c).Count() == 6 && Grid.Around(p.r, p.c).All(q => level.Bubbles.ContainsKey(q)))
                 .ToList();
+            var open = centres.Where(p => Open(level, p) && Grid.Around(p.r, p.c).All(q => Open(level, q))).ToList();
+            if (open.Count > 0) centres = open;
             int placed = 0;
             while (placed < plan.BigElves && centres.Count > 0)
             {
@@ -207,12 +237,26 @@ public static class Builder
         var spots = level.Bubbles.Where(b => b.Key.r >= low && Keys.IsPlain(b.Value.key)).Select(b => b.Key).ToList();
         if (spots.Count == 0)
             spots = level.Bubbles.Where(b => Keys.IsPlain(b.Value.key)).Select(b => b.Key).ToList();
+        var openSpots = spots.Where(p => Open(level, p)).ToList();
+        if (openSpots.Count > 0) spots = openSpots;
         for (int k = 0; k < count && spots.Count > 0; k++)
         {
             var p = spots[rng.Next(spots.Count)];
             spots.Remove(p);
             level.Bubbles[p] = (Keys.SmallElf(level.Bubbles[p].key), 0);
         }
+    }
+
+    /// <summary>A plain cell without an overlay whose neighbours are plain too: an elf there can be reached.</summary>
+    static bool Open(Level level, (int r, int c) p)
+    {
+        if (level.Subs.ContainsKey(p) || !level.Bubbles.TryGetValue(p, out var b) || !Keys.IsPlain(b.key)) return false;
+        foreach (var q in Grid.Around(p.r, p.c))
+        {
+            if (level.Subs.ContainsKey(q)) return false;
+            if (level.Bubbles.TryGetValue(q, out var n) && !Keys.IsPlain(n.key) && !Keys.IsSmallElf(n.key) && n.key != "P") return false;
+        }
+        return true;
     }
 
     static void PlaceSpecials(Plan plan, Rng rng, Level level, List<string> colours, Catalogue catalogue)
@@ -233,32 +277,56 @@ public static class Builder
             }
         }
 
+        // An elf walled in by specials can be neither matched nor dropped; its neighbours stay plain.
+        var nearElf = NearElves(level);
         foreach (var (kind, density) in kinds)
         {
             // Row 0 stays plain so every board keeps a matchable ceiling.
-            var targets = level.Bubbles.Where(b => b.Key.r > 0 && Keys.IsPlain(b.Value.key) && !level.Subs.ContainsKey(b.Key))
+            var targets = level.Bubbles.Where(b => b.Key.r > 0 && Keys.IsPlain(b.Value.key) && !level.Subs.ContainsKey(b.Key)
+                    && !nearElf.Contains(b.Key))
                 .Select(b => b.Key).ToList();
             int want = Math.Max(kind == plan.ShowOff ? 6 : 1, (int)Math.Round(targets.Count * density));
             // A show-off board stays readable; a hive placement makes a whole cluster.
             want = Math.Min(want, kind == plan.ShowOff ? 18 : 12);
             if (kind.Name == "hive") want = Math.Max(1, want / 4);
+            // Every spider webs up to three bubbles every third turn: a dozen would cover the screen.
+            if (kind.Name == "spider") want = Math.Min(want, kind == plan.ShowOff ? 6 : 3);
             for (int k = 0; k < want && targets.Count > 0; k++)
             {
                 var p = targets[rng.Next(targets.Count)];
                 targets.Remove(p);
-                Apply(kind, p, rng, level, colours, catalogue);
+                // A padlock placed for an earlier chain keeps its cell.
+                if (level.Subs.ContainsKey(p)) { k--; continue; }
+                Apply(kind, p, rng, level, colours, catalogue, nearElf);
             }
         }
     }
 
-    static void Apply(Kind kind, (int r, int c) p, Rng rng, Level level, List<string> colours, Catalogue catalogue)
+    static HashSet<(int r, int c)> NearElves(Level level)
+    {
+        var near = new HashSet<(int r, int c)>();
+        foreach (var (p, b) in level.Bubbles)
+            if (Keys.IsSmallElf(b.key) || b.key == "P")
+                foreach (var q in Grid.Around(p.r, p.c))
+                {
+                    near.Add(q);
+                    // A big elf falls only once what holds it from above is gone; that stays plain too.
+                    if (b.key == "P" && q.r <= p.r)
+                        foreach (var u in Grid.Around(q.r, q.c))
+                            if (u.r < q.r) near.Add(u);
+                }
+        return near;
+    }
+
+    static void Apply(Kind kind, (int r, int c) p, Rng rng, Level level, List<string> colours, Catalogue catalogue,
+        HashSet<(int r, int c)> nearElf)
     {
         string colour = level.Bubbles[p].key;
         if (kind.Name == "hive")
         {
             // A bee's hive with a few empty hives around it, so popping the bee blows the cluster.
             level.Bubbles[p] = (catalogue.BeeKey!, 0);
-            foreach (var q in Grid.Around(p.r, p.c).Where(q => q.r > 0 && level.Bubbles.TryGetValue(q, out var b) && Keys.IsPlain(b.key)).Take(3))
+            foreach (var q in Grid.Around(p.r, p.c).Where(q => q.r > 0 && !nearElf.Contains(q) && level.Bubbles.TryGetValue(q, out var b) && Keys.IsPlain(b.key)).Take(3))
             {
                 level.Bubbles[q] = (catalogue.KeyOf(kind), 0);
                 level.Subs.Remove(q);
@@ -289,10 +357,15 @@ public static class Builder
             case "door": level.Subs[p] = rng.Chance(0.5) ? "Men" : "Men1"; break;
             case "chain":
                 // A chain with its padlock in the same row, so popping the padlock frees the row.
-                level.Subs[p] = "L";
-                var lockCell = level.Bubbles.Keys.Where(q => q.r == p.r && q != p && Keys.IsPlain(level.Bubbles[q].key) && !level.Subs.ContainsKey(q)).ToList();
-                if (!level.Subs.Any(s => s.Key.r == p.r && s.Value == "Suo") && lockCell.Count > 0)
+                // With no room for a padlock the chain could never open, so the cell stays plain.
+                var lockCell = level.Bubbles.Keys.Where(q => q.r == p.r && q != p && Keys.IsPlain(level.Bubbles[q].key) && !level.Subs.ContainsKey(q)
+                    && !nearElf.Contains(q)).ToList();
+                if (!level.Subs.Any(s => s.Key.r == p.r && s.Value == "Suo"))
+                {
+                    if (lockCell.Count == 0) break;
                     level.Subs[lockCell[rng.Next(lockCell.Count)]] = "Suo";
+                }
+                level.Subs[p] = "L";
                 break;
             default: throw new InvalidOperationException("unknown kind " + kind.Name);
         }

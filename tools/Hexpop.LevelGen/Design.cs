@@ -64,6 +64,17 @@ public static class Design
     /// <summary>Elves lie in the lower half of the board and at most this many rows above its lowest row.</summary>
     public const int ElfReach = 10;
 
+    /// <summary>Boards taller than this keep their elves lower than half way and get fewer moves for it.</summary>
+    public const int TallBoard = 20;
+
+    /// <summary>
+    /// A big elf is freed by cutting its seven cells loose, so its centre sits at most this many rows
+    /// above the lowest row, where little hangs from it.
+    /// </summary>
+    public const int BigElfReach = 4;
+
+    public const int MaxSmallElves = 8;
+
     // Colours the first ready bubbles are forced to; they only hold when the colour is low on the board.
     public static readonly Dictionary<int, string[]> ForcedColours = new()
     {
@@ -101,13 +112,15 @@ public static class Design
 
         double holes = n <= 20 ? 0.0 : 0.04 + 0.10 * Math.Min(1.0, n / 600.0);
 
-        int moves = 12 + rows - e / 2 + (colours - 3) * 2;
+        // Each episode takes one move away: the late boards are taller, not harder to clear per row.
+        int moves = 12 + rows - e + (colours - 3) * 2;
         if (IsBreather(n)) moves += 4;
         // Where the reach keeps the elves lower than half the board, the level has fewer moves to match.
-        if (rows > 2 * ElfReach) moves -= (rows - 2 * ElfReach + 1) / 2;
+        if (rows > TallBoard) moves -= (rows - TallBoard + 1) / 2;
 
         bool big = IsBigElfLevel(n);
-        int small = big ? 0 : 2 + Math.Min(6, n / 100) + (IsPeak(n) ? 1 : 0);
+        // A peak's extra elf stops at MaxSmallElves: the tallest boards already hold eight.
+        int small = big ? 0 : Math.Min(MaxSmallElves, 2 + Math.Min(6, n / 100) + (IsPeak(n) ? 1 : 0));
         int bigCount = big ? 1 + (n > 300 ? 1 : 0) + (n > 650 ? 1 : 0) : 0;
 
         var introduced = new List<Kind>();

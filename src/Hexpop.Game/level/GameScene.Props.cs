@@ -288,8 +288,8 @@ public sealed partial class GameScene
             var plain = Child(button, "SkillNOAdd", new Vector2(30f, -30f), new Vector2(40f, 34f));
             plain.gameObject.AddComponent<Image>().sprite = Resources.TryLoad<Sprite>("GameScene/Level/prop_count");
             plain.SetAsFirstSibling();
-            var locker = Child(button, PropLockerNames[k], Vector2.zero, new Vector2(60f, 60f));
-            locker.gameObject.AddComponent<Image>().sprite = Resources.TryLoad<Sprite>("UIImage/btn_disabled");
+            var locker = Child(button, PropLockerNames[k], Vector2.zero, new Vector2(80f, 80f));
+            locker.gameObject.AddComponent<Image>().sprite = Resources.TryLoad<Sprite>("GameScene/Level/prop_lock");
             SkillAdd[k] = add.gameObject;
             SkillNOAdd[k] = plain.gameObject;
             switch (k)

@@ -67,6 +67,7 @@ public sealed partial class GameScene
             local = Vector3.zero;
 
         bool praise = LevelRules.PraiseKey(type) is not null;
+        local = OnScreen(local, praise);
         var go = new GameObject("ScoreText", typeof(RectTransform));
         var rt = (RectTransform)go.transform;
         rt.SetParent(scoreParent, false);
@@ -82,6 +83,17 @@ public sealed partial class GameScene
         rt.DOLocalMoveY(local.y + (praise ? 40f : 60f), 1.2f).SetEase(Ease.OutQuad);
         text.DOFade(0f, 0.6f).SetDelay(1.2f);
         Destroy(go, 2f);
+    }
+
+    // A score at a wall bounce or in the top rows would sit half off the screen or rise over the top bar.
+    const float HalfWidth = 360f, TopBarBottom = 640f - 160f;
+
+    static Vector3 OnScreen(Vector3 local, bool praise)
+    {
+        float half = praise ? 260f : 40f, rise = praise ? 40f : 60f, halfHeight = praise ? 45f : 25f;
+        local.x = Mathf.Clamp(local.x, -(HalfWidth - half), HalfWidth - half);
+        local.y = Mathf.Min(local.y, TopBarBottom - rise - halfHeight);
+        return local;
     }
 
     /// <summary>Flies star k to the bar once; a score that jumps a band flies only the band it reached.</summary>

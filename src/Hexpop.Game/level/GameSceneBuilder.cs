@@ -354,7 +354,8 @@ public sealed class GameSceneBuilder : SceneBuilder
         // Bottom: the three prop buttons.
         var props = Box("Props", c, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(200f, 250f), new Vector2(280f, 110f));
         string[] propNames = { "BombImage", "ArrowImage", "CaiQiuImage" };
-        string[] propIcons = { "IconImage/Prop1_140x140", "IconImage/Prop2_140x140", "IconImage/Prop3_140x140" };
+        // Bomb, magic arrow and colour clear, as the reward icons number them.
+        string[] propIcons = { "IconImage/Prop6_140x140", "IconImage/Prop7_140x140", "IconImage/Prop8_140x140" };
         for (int i = 0; i < 3; i++)
         {
             var b = Box(propNames[i], props, Center, Center, Center, new Vector2(-88f + i * 88f, 0f), new Vector2(80f, 80f));

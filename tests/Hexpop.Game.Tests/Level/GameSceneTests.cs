@@ -1,3 +1,4 @@
+using System;
 using Hexpop.Engine;
 using Hexpop.Game;
 using Xunit;
@@ -202,6 +203,24 @@ public sealed class GameSceneMovesAndScoreTests
         f.Host.RunFor(0.45f);
         Assert.Equal(new Vector2(-130f, 320f), s.comboTrs.anchoredPosition);
         Assert.Equal("5", s.comboText!.text);
+    }
+
+    [Theory]
+    [InlineData(3.6f, 0f, 0, 320f, 400f)]     // a bounce score on the right wall
+    [InlineData(-3.6f, 6f, 0, 320f, 395f)]    // at the wall and in the top row
+    [InlineData(3.6f, 0f, 9, 100f, 395f)]     // a praise text is wider
+    public void Score_texts_stay_on_the_screen_below_the_top_bar(float x, float y, int type, float maxX, float maxY)
+    {
+        using var f = new LevelSceneFixture();
+        var s = f.Scene;
+        f.PlayIntro();
+        var at = new GameObject("at").transform;
+        at.position = new Vector3(x, y, 0f);
+        s.AddScore(25, null, type, at);
+        var text = s.scoreParent!.GetChild(s.scoreParent.childCount - 1);
+        Assert.Equal("ScoreText", text.name);
+        Assert.InRange(MathF.Abs(text.localPosition.x), 0f, maxX);
+        Assert.InRange(text.localPosition.y, -640f, maxY);
     }
 }
 

@@ -164,13 +164,42 @@ public class GeneratedLevelsTests
             int lowest = level.Bubbles.Keys.Max(p => p.r);
             foreach (var (p, b) in level.Bubbles)
             {
-                // A big elf's centre obeys the reach; its upper cells sit a row or so above it.
-                int reach = b.key == "P" ? Gen.Design.ElfReach + 3 : Gen.Design.ElfReach;
+                // A big elf sits lower than small elves; its upper cells are a row above its centre.
+                int reach = b.key == "P" ? Gen.Design.BigElfReach + (b.i == 0 ? 0 : 1) : Gen.Design.ElfReach;
                 if ((b.key == "P" || Gen.Keys.IsSmallElf(b.key)) && p.r < lowest - reach)
                     far.Add(n + ": " + b.key + " at row " + p.r + " of " + (lowest + 1));
             }
         }
         Assert.Empty(far);
+    }
+
+    // A walled-in elf can be neither matched nor dropped; a chain without its padlock never opens.
+    [Fact]
+    public void Elves_stay_reachable_and_every_chain_has_its_padlock()
+    {
+        var tutorial = Directory.GetFiles(TutorialDir(), "Level_*.json").Select(Path.GetFileName).ToHashSet();
+        var faults = new List<string>();
+        for (int n = 1; n <= LevelManager.MaxLevel; n++)
+        {
+            if (tutorial.Contains(Gen.Program.FileName(n, Gen.Variant.Base))) continue;
+            var variants = Gen.Program.HardLevels.Contains(n) ? new[] { Gen.Variant.Base, Gen.Variant.A, Gen.Variant.B } : new[] { Gen.Variant.Base };
+            foreach (var v in variants)
+            {
+                var lv = Gen.Program.Build(n, v, Gen.Program.DefaultSeed, Catalogue);
+                string name = Gen.Program.FileName(n, v);
+                foreach (var (p, b) in lv.Bubbles.Where(b => b.Value.key == "P" || Gen.Keys.IsSmallElf(b.Value.key)))
+                    foreach (var q in Gen.Grid.Around(p.r, p.c).Prepend(p))
+                    {
+                        if (lv.Subs.TryGetValue(q, out var sub)) faults.Add(name + ": overlay " + sub + " at " + q + " by the elf at " + p);
+                        if (lv.Bubbles.TryGetValue(q, out var nb) && !Gen.Keys.IsPlain(nb.key) && !Gen.Keys.IsSmallElf(nb.key) && nb.key != "P")
+                            faults.Add(name + ": " + nb.key + " at " + q + " by the elf at " + p);
+                    }
+                foreach (var chain in lv.Subs.Where(s => s.Value == "L"))
+                    if (!lv.Subs.Any(s => s.Value == "Suo" && s.Key.r == chain.Key.r))
+                        faults.Add(name + ": chain at " + chain.Key + " without a padlock in its row");
+            }
+        }
+        Assert.Empty(faults.Take(20));
     }
 
     static Gen.Level Load(int n) => Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
