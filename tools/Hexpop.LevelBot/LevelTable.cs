@@ -12,9 +12,11 @@ public sealed class LevelTable : IDisposable
 
     /// <param name="passed">The passed level to start from; by default the one before the level.</param>
     /// <param name="before">Runs after the records are set and before the level opens.</param>
-    public LevelTable(int level, int passed = -1, string? dataFolder = null, int seed = 12345, Action? before = null)
+    /// <param name="developer">The developer profile, whose test buttons sit over the board.</param>
+    public LevelTable(int level, int passed = -1, string? dataFolder = null, int seed = 12345, Action? before = null,
+        bool developer = false)
     {
-        Host = new HeadlessHost(dataFolder, seed: seed);
+        Host = new HeadlessHost(dataFolder, developer: developer, seed: seed);
         UserData.Instance.SetPassLevel(passed >= 0 ? passed : level - 1);
         RecordManager.SaveRecord("UserData", "LoveCount", 5);
         before?.Invoke();

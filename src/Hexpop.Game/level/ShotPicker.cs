@@ -64,7 +64,23 @@ public sealed class ShotPicker
         // The sweep drew the aim line; the real press draws it again.
         gc.HideLine();
         gc.movePos.Clear();
-        return best;
+        return best is { } b ? OffTheButtons(slot, b) : null;
+    }
+
+    // The press must reach the board, not a button drawn over it (the developer buttons sit at the
+    // right wall): the same direction is tried closer to the launcher.
+    static Vector2 OffTheButtons(Vector2 slot, Vector2 touch)
+    {
+        Vector2 d = touch - slot;
+        float reach = d.magnitude;
+        if (reach < 1e-3f) return touch;
+        Vector2 dir = d / reach;
+        for (float r = reach; r >= 60f; r -= 20f)
+        {
+            Vector2 p = slot + dir * r;
+            if (EventSystem.RaycastUI(p) is null) return p;
+        }
+        return touch;
     }
 
     // A point in the play field in the direction at angle a (degrees from the right) from the launcher.

@@ -49,6 +49,25 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_pickers_presses_never_land_on_the_developer_buttons(int level)
+    {
+        using var t = new LevelTable(level, developer: true);
+        var picker = new ShotPicker();
+        for (int shot = 0; shot < 12 && t.WaitForPlay(); shot++)
+        {
+            Vector2 touch = Assert.NotNull(picker.Pick());
+            Assert.Null(EventSystem.RaycastUI(touch));
+            t.Host.PointerDown(touch.x, touch.y);
+            t.Host.Step();
+            t.Host.PointerUp(touch.x, touch.y);
+            t.Host.Step();
+            Assert.Equal(0, UIManager.GetNormalUICount());
+        }
+    }
+
+    [Theory]
     [InlineData("7", new[] { 7 })]
     [InlineData("1-3,5", new[] { 1, 2, 3, 5 })]
     [InlineData("110-150/20, 2", new[] { 110, 130, 150, 2 })]
