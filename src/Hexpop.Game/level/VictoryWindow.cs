@@ -1,19 +1,56 @@
-using System.Globalization;
+using System.Collections;
+using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Stand-in of the victory window: the stars and score reached, and the way out.</summary>
+/// <summary>The victory window: shows a fresh copy of the win panel on every open.</summary>
 public sealed class VictoryWindow : UIWindowBase
 {
+    /// <summary>The panel template (hidden) and its live copy.</summary>
+    public GameObject? objWinPrefab, objWin;
+
+    public WinPanelUI? Panel => objWin != null ? objWin.GetComponent<WinPanelUI>() : null;
+
     public override void OnOpen()
     {
-        var scene = GameScene.Instance;
-        if (scene != null)
-            GetText("Body").text = new string('*', scene.gameStar) + "  " + scene.gameScore.ToString(CultureInfo.InvariantCulture);
-        AddOnClickListener("NextBtn", _ =>
+        if (objWinPrefab == null) return;
+        objWinPrefab.SetActive(false);
+        objWin = Instantiate(objWinPrefab, objWinPrefab.transform.parent, false);
+        objWin.name = objWinPrefab.name;
+        objWin.SetActive(true);
+        objWin.GetComponent<WinPanelUI>()?.InitUI();
+    }
+
+    public override void OnClose()
+    {
+        if (objWin != null)
         {
-            UIManager.CloseUIWindow(this, false);
-            GameScene.LeaveAfterWin();
-        });
+            Destroy(objWin, 0.1f);
+            objWin = null;
+        }
+        base.OnClose();
+    }
+
+    public override void OnRefresh() { }
+
+    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        var run = base.EnterAnim(animComplete, callBack, objs);
+        while (run.MoveNext()) yield return run.Current;
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        var run = base.PauserAnim(animComplete, callBack, objs);
+        while (run.MoveNext()) yield return run.Current;
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        var run = base.ExitAnim(animComplete, callBack, objs);
+        while (run.MoveNext()) yield return run.Current;
+        yield return new WaitForEndOfFrame();
     }
 }

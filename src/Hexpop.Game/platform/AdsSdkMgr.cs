@@ -104,5 +104,8 @@ public sealed class AdsSdkMgr : MonoBehaviour
         if (PendingLocation is not { } location) return;
         PendingLocation = null;
         AliyunLog.Instance.AdsLog("rewardvideo", location, "reward", platform);
+        // The win panel's bonus: it always takes the reward itself.
+        if (WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy && panel.WatchVideoCallBack())
+            return;
     }
 }

@@ -18,12 +18,12 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         _05hrsunlimited = 15, _1hrsunlimited = 16, _2hrsunlimited = 17, none = 18,
     }
 
-    public enum EMPropsGetLocaltion { none }
+    public enum EMPropsGetLocaltion { none, freegold1, freegold2, freegold3, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
 
     public enum EMUsePropLocaltion { leveconsume }
 
     /// <summary>Ad placements; the features that own further placements add theirs.</summary>
-    public enum EMAdLocaltion { quit, fail, win, retryfreeads1 }
+    public enum EMAdLocaltion { quit, fail, win, retryfreeads1, none, freestars, freegold1, freegold2, freegold3, freelives1, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
 
     public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
 

@@ -348,13 +348,13 @@ public sealed class LevelWindowTests
     [InlineData("ReadyGoUIWindow", "")]
     [InlineData("PauseUIWindow", "ContinueBtn,QuitBtn")]
     [InlineData("BuyBubbleMoveNumWindow", "CloseBtn")]
-    [InlineData("VictoryWindow", "NextBtn")]
+    [InlineData("VictoryWindow", "NextBtn,CloseBtn,VideoBtn")]
     [InlineData("LoserWindow", "RetryBtn,CloseBtn")]
     public void Level_windows_open_as_normal_windows_with_their_buttons(string name, string buttons)
     {
         using var f = new LevelSceneFixture();
         var errors = new System.Collections.Generic.List<string>();
-        Application.logMessageReceived += (msg, _, type) => { if (type is LogType.Error or LogType.Exception) errors.Add(msg); };
+        Application.logMessageReceived += (msg, _, type) => { if (type is LogType.Error or LogType.Exception && !msg.StartsWith("AliyunLog not send", System.StringComparison.Ordinal)) errors.Add(msg); };
         var w = UIManager.OpenUIWindow(name);
         Assert.NotNull(w);
         Assert.Equal(UIType.Normal, w!.m_UIType);

@@ -155,8 +155,9 @@ public sealed class ResultSceneTests
         using var t = Playing(1);
         t.Scene.TestGameWin();
         Assert.True(t.Host.RunUntil(Victory, 30f));
-        var next = UIManager.GetUI<VictoryWindow>()!.GetComponentsInChildren<ButtonAnimation>().First(b => b.name == "NextBtn");
-        next.m_OnClick.Invoke();
+        var panel = UIManager.GetUI<VictoryWindow>()!.Panel!;
+        Assert.True(t.Host.RunUntil(() => panel.IsCanOperationBT, 3f));
+        panel.btContinue!.m_OnClick.Invoke();
         Assert.True(t.Host.RunUntil(() => GameScene.Instance is { levelStarted: true } g && LevelManager.Instance.iNowLevel == 2, 10f));
         Assert.Equal(GameSceneBuilder.SceneName, SceneName());
     }
