@@ -19,6 +19,8 @@ public sealed class GameSceneBuilder : SceneBuilder
     {
         SceneManager.Register(new GameSceneBuilder());
         LevelManager.Instance.SetNowSelectLevel(level);
+        // As a scene change would: the win panel's close asks which scene runs.
+        ApplicationManager.SceneName = SceneName;
         SceneManager.LoadScene(SceneName);
     }
 
