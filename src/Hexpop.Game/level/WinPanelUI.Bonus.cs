@@ -57,11 +57,13 @@ public sealed partial class WinPanelUI
             arrRewardInfo[i] = new CRewardInfo
             {
                 type = (EMADRewardType)i,
-                spriteReward1 = Util.GetResourcesSprite("IconImage/Prop" + icon + "_140x140"),
+                spriteReward1 = Util.GetResourcesSprite(PropIcon(icon ?? "")),
                 strRewardCount1 = count ?? "",
             };
         }
     }
+
+    static string PropIcon(string id) => $"IconImage/Prop{id}_140x140";
 
     CRewardInfo? RowOf(EMADRewardType kind)
     {
@@ -263,7 +265,7 @@ public sealed partial class WinPanelUI
         go.layer = 5;
         ((RectTransform)go.transform).sizeDelta = new Vector2(100f, 100f);
         var img = go.AddComponent<Image>();
-        img.sprite = Util.GetResourcesSprite("IconImage/Prop" + item.type.ToString(CultureInfo.InvariantCulture) + "_140x140");
+        img.sprite = Util.GetResourcesSprite(PropIcon(item.type.ToString(CultureInfo.InvariantCulture)));
         img.raycastTarget = false;
         var label = new GameObject("Text", typeof(RectTransform));
         label.layer = 5;
