@@ -87,10 +87,10 @@ public sealed class LevelWinWindowTests : IDisposable
         File.Copy(file, Path.Combine(keep, name), true);
     }
 
-    // The cream panel at the centre and its green button below.
+    // The cream panel beside the stars and its green button below.
     private static bool IsVictory(PngImage img)
     {
-        var c = img[360, 500];
+        var c = img[110, 500];   // the panel beside the first star
         var b = img[360, 756];
         return c.r > 230 && c.g > 215 && c.b is > 170 and < 225 && b.g > 190 && b.r < 140 && b.b < 150;
     }
