@@ -250,6 +250,36 @@ public sealed partial class WinPanelUI : MonoBehaviour
             GameScene.LeaveLevel();
     }
 
+    // The desktop editor's preview: letter A shows bonus row 0, B row 1 and so on.
+    protected override void Update()
+    {
+        if (!Application.isEditor) return;
+        for (int i = 0; i < arrRewardInfo.Length && i < 26; i++)
+            if (Input.GetKeyDown(KeyCode.A + i) && arrRewardInfo[i] is { } row)
+                SetRewardContent(row);
+    }
+
+    /// <summary>A star's end: the first three give piggy-bank coins for stars the level had not earned before.</summary>
+    public void StateEnd()
+    {
+        int before = GameScene.Instance != null ? GameScene.Instance.BeforeStar : 0;
+        bool add = index switch { 1 => before < 1, 2 => before < 2, 3 => before <= 2, _ => false };
+        index++;
+        if (add) UserData.Instance.AddJinZhuGold(20);
+    }
+
+    /// <summary>Runs the star sequence again.</summary>
+    public void Startani() => StartCoroutine(ShowStars());
+
+    /// <summary>Goes to the map after <paramref name="time"/> seconds.</summary>
+    public void ShowPlay(float time) => StartCoroutine(ToMapAfter(time));
+
+    static IEnumerator ToMapAfter(float time)
+    {
+        yield return new WaitForSeconds(time);
+        GameEntry.ChangeScene(GameEntry.LevelScene);
+    }
+
     /// <summary>Adds the stars missing from <paramref name="iStartIndex"/> on, then stores three for the level.</summary>
     public void FullStar(int iStartIndex) => StartCoroutine(FullStarSequence(iStartIndex));
 

@@ -222,6 +222,21 @@ public sealed class VictoryWindowTests
     }
 
     [Theory]
+    [InlineData(0, 60)]
+    [InlineData(1, 40)]
+    [InlineData(2, 20)]
+    [InlineData(3, 0)]
+    public void Star_ends_give_piggy_bank_coins_for_stars_not_earned_before(int beforeStar, int coins)
+    {
+        using var f = new LevelSceneFixture();
+        var p = Open(f, 3);
+        f.Scene.BeforeStar = beforeStar;
+        int start = UserData.Instance.GetJinZhuGold();
+        for (int i = 0; i < 4; i++) p.StateEnd();
+        Assert.Equal(start + coins, UserData.Instance.GetJinZhuGold());
+    }
+
+    [Theory]
     [InlineData(false, 0, "N,R,N,R,N,N,-")]
     [InlineData(false, 1, "N,N,N,N,-")]
     [InlineData(true, 0, "R,R,-")]
