@@ -19,6 +19,8 @@ public sealed class GameSceneBuilder : SceneBuilder
     {
         SceneManager.Register(new GameSceneBuilder());
         LevelManager.Instance.SetNowSelectLevel(level);
+        // The direct start skips the scene chain, which is what records the current scene.
+        ApplicationManager.SceneName = SceneName;
         SceneManager.LoadScene(SceneName);
     }
 

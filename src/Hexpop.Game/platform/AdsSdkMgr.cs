@@ -104,5 +104,7 @@ public sealed class AdsSdkMgr : MonoBehaviour
         if (PendingLocation is not { } location) return;
         PendingLocation = null;
         AliyunLog.Instance.AdsLog("rewardvideo", location, "reward", platform);
+        if (location == AliyunLog.EMAdLocaltion.retryfreeads1)
+            LoserWindow.OnFreeBoosterVideoReward();
     }
 }
