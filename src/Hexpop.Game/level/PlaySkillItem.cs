@@ -11,7 +11,7 @@ public sealed class PlaySkillItem : MonoBehaviour
 {
     public int index;
     public bool bOpen;
-    public GameObject? icon, lockMark, selectMark, finger;
+    public GameObject? icon, countBadge, lockMark, selectMark, finger;
     public Text? countText, lockText;
 
     public void InitSkillItem(int slot, bool bGuide, bool open)
@@ -20,7 +20,7 @@ public sealed class PlaySkillItem : MonoBehaviour
         bOpen = open;
         bool unlocked = open && IsUnlocked(slot);
         icon?.SetActive(unlocked);
-        countText?.gameObject.SetActive(unlocked);
+        countBadge?.SetActive(unlocked);
         lockMark?.SetActive(!unlocked);
         if (countText != null)
             countText.text = UserData.Instance.GetUserPropCount(slot).ToString(CultureInfo.InvariantCulture);
