@@ -80,8 +80,6 @@ public sealed class LoserWindow : UIWindowBase
         int level = LevelManager.Instance.GetNowSelectLevel();
         user.dicLevelFreeBoosterCount.TryAdd(level, 0);
         AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.retryfreeads1);
-        if (RecordManager.GetBoolRecord("UserData", "Ad_Reward_RestartLv_users", true))
-            RecordManager.SaveRecord("UserData", "Ad_Reward_RestartLv_users", false);
         Debug.Log("失败界面:FreeBooster按钮点击");
     }
 
