@@ -80,12 +80,21 @@ public sealed class LoserWindow : UIWindowBase
         int level = LevelManager.Instance.GetNowSelectLevel();
         user.dicLevelFreeBoosterCount.TryAdd(level, 0);
         AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.retryfreeads1);
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Click, "");
+        GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Click, "");
+        if (RecordManager.GetBoolRecord("UserData", "Ad_Reward_RestartLv_users", true))
+        {
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_users, "");
+            RecordManager.SaveRecord("UserData", "Ad_Reward_RestartLv_users", false);
+        }
         Debug.Log("失败界面:FreeBooster按钮点击");
     }
 
     /// <summary>The ad layer's answer to a rewarded free-booster video: the level starts again with the booster.</summary>
     public static void OnFreeBoosterVideoReward()
     {
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Finish, "");
+        GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Finish, "");
         var user = UserData.Instance;
         int level = LevelManager.Instance.GetNowSelectLevel();
         if (user.dicLevelFreeBoosterCount.TryGetValue(level, out int watched))

@@ -84,6 +84,7 @@ public sealed class LoseWindowTests
         var user = UserData.Instance;
         Assert.Equal(1, user.LoseRetryCount);
         Assert.Equal(1, user.dicLevelFreeBoosterCount[LevelSceneFixture.LevelNumber]);
+        Assert.False(RecordManager.GetBoolRecord("UserData", "Ad_Reward_RestartLv_users", true));   // sent once
 
         f.PlayIntro();
         Assert.True(f.Host.RunUntil(() => !user.PlaySkillUseViedo, 5f));   // applied at the start
