@@ -19,7 +19,7 @@ public sealed class GameSceneBuilder : SceneBuilder
     {
         SceneManager.Register(new GameSceneBuilder());
         LevelManager.Instance.SetNowSelectLevel(level);
-        // As a scene change would: the win panel's close asks which scene runs.
+        // The direct start skips the scene chain, which is what records the current scene.
         ApplicationManager.SceneName = SceneName;
         SceneManager.LoadScene(SceneName);
     }

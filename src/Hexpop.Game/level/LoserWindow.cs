@@ -1,22 +1,143 @@
+using System.Collections;
+using System.Collections.Generic;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Stand-in of the lose window: play the level again or leave it.</summary>
+/// <summary>
+/// The lose window: retry the level (a life), restart it with a free booster after a video, or leave.
+/// A run of retries ends on the map: the third retry, or a video after two, goes there instead.
+/// </summary>
 public sealed class LoserWindow : UIWindowBase
 {
+    public LoseUIPanel? panel;
+
     public override void OnOpen()
     {
-        AddOnClickListener("RetryBtn", _ =>
-        {
-            UIManager.CloseUIWindow(this, false);
-            GameManager.Instance?.ExitGame();
-            GameEntry.ChangeScene(GameSceneBuilder.SceneName);
-        });
-        AddOnClickListener("CloseBtn", _ =>
-        {
-            UIManager.CloseUIWindow(this, false);
-            GameScene.LeaveLevel();
-        });
+        if (panel == null) return;
+        panel.InitWindow(this);
+        panel.AddBTCloseClickCallback(OnLoseCloseClickCallback);
+        panel.AddBTFreeBoosterClickCallback(OnLoseFreeBoosterClickCallback);
+        panel.AddBTRetryClickCallback(OnLoseRetryClockCallback);
     }
+
+    public override void OnRefresh() { }
+
+    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.EnterAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.PauserAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.ExitAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    static void ToMap() => GameScene.LeaveLevel();
+
+    public void OnLoseRetryClockCallback()
+    {
+        Debug.Log("失败界面:Retry按钮点击");
+        var user = UserData.Instance;
+        user.LoseRetryCount += 1;
+        if (user.LoseRetryCount > 2)
+        {
+            ToMap();
+            return;
+        }
+        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.retry, 0f, new Dictionary<AliyunLog.EMProps, int>());
+        if (user.GetUserLoveCount() > 0)
+        {
+            UIManager.CloseUIWindow(this, false);
+            Restart();
+            return;
+        }
+        OpenLivesShop();
+        user.LoseRetryCount -= 1;
+    }
+
+    public void OnLoseFreeBoosterClickCallback()
+    {
+        var user = UserData.Instance;
+        if (user.GetUserLoveCount() <= 0)
+        {
+            OpenLivesShop();
+            return;
+        }
+        if (user.LoseRetryCount >= 2)
+        {
+            ToMap();
+            return;
+        }
+        int level = LevelManager.Instance.GetNowSelectLevel();
+        user.dicLevelFreeBoosterCount.TryAdd(level, 0);
+        AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.retryfreeads1);
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Click, "");
+        GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Click, "");
+        if (RecordManager.GetBoolRecord("UserData", "Ad_Reward_RestartLv_users", true))
+        {
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_users, "");
+            RecordManager.SaveRecord("UserData", "Ad_Reward_RestartLv_users", false);
+        }
+        Debug.Log("失败界面:FreeBooster按钮点击");
+    }
+
+    /// <summary>The ad layer's answer to a rewarded free-booster video: the level starts again with the booster.</summary>
+    public static void OnFreeBoosterVideoReward()
+    {
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Finish, "");
+        GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Finish, "");
+        var user = UserData.Instance;
+        int level = LevelManager.Instance.GetNowSelectLevel();
+        if (user.dicLevelFreeBoosterCount.TryGetValue(level, out int watched))
+        {
+            AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.retry1, 0f, new Dictionary<AliyunLog.EMProps, int>());
+            user.dicLevelFreeBoosterCount[level] = watched + 1;
+        }
+        else
+        {
+            Debug.LogError("AdsSdkMgr::OnRewardVideoRewardCallback(): no free-booster entry for level " + level);
+            user.dicLevelFreeBoosterCount[level] = 1;
+        }
+        user.PlaySkillUseViedo = true;
+        if (AppProfile.BuildType != AppProfile.IosZH && RecordManager.GetIntRecord("UserData", "UserIsPay", 0) == 1)
+        {
+            string key = "VideoRetryCount" + Util.GetNowTime_Day();
+            RecordManager.SaveRecord("UserData", key, RecordManager.GetIntRecord("UserData", key, 0) + 1);
+        }
+        user.LoseRetryCount += 1;
+        UIManager.CloseUIWindow<LoserWindow>(false);
+        Restart();
+    }
+
+    public void OnLoseCloseClickCallback()
+    {
+        if (ApplicationManager.SceneName != GameSceneBuilder.SceneName)
+        {
+            UIManager.CloseUIWindow(this);
+            return;
+        }
+        UIManager.CloseUIWindow(this, false);
+        // The gift offers shown on leaving from level 20 on come with the shop; until then, straight to the map.
+        ToMap();
+    }
+
+    static void Restart()
+    {
+        var gm = GameManager.Instance;
+        if (gm is not null && !gm.isExitGame)
+            gm.ExitGame();
+        GameEntry.ChangeScene(GameSceneBuilder.SceneName);
+    }
+
+    // The lives shop comes with the shop; until then the window stays and the log says why.
+    static void OpenLivesShop() => Debug.Log("LoserWindow::OpenLivesShop(): no lives, BuyLoveUIWindow");
 }

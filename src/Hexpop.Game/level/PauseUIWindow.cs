@@ -1,15 +1,89 @@
+using System.Collections;
+using Hexpop.Engine;
+
 namespace Hexpop.Game;
 
-/// <summary>Stand-in of the pause window: continue, or leave the level.</summary>
+/// <summary>The level's pause window: resume, the sound and music switches, and retry or quit (both confirmed first).</summary>
 public sealed class PauseUIWindow : UIWindowBase
 {
+    public GameObject? SoundClose, MusicClose;
+    public Text? SoundText, MusicText, PauseText, ResumeText, RetryText, QuitText;
+
     public override void OnOpen()
     {
-        AddOnClickListener("ContinueBtn", _ => UIManager.CloseUIWindow(this));
-        AddOnClickListener("QuitBtn", _ =>
-        {
-            UIManager.CloseUIWindow(this, false);
-            GameScene.LeaveLevel();
-        });
+        AddOnClickListener("CloseButton", OnCloseBtn);
+        AddOnClickListener("ResumeButton", OnResumeBtn);
+        AddOnClickListener("SoundButton", OnSoundBtn);
+        AddOnClickListener("MusicButton", OnMusicBtn);
+        AddOnClickListener("RetryButton", OnRetryBtn);
+        AddOnClickListener("QuitButton", OnQuitBtn);
+        Set(PauseText, "PauseUITitle");
+        Set(ResumeText, "PauseUI1");
+        Set(RetryText, "PauseUI2");
+        Set(QuitText, "PauseUI3");
+        Set(SoundText, "SetUI1");
+        Set(MusicText, "SetUI2");
+        MusicClose?.SetActive(AudioPlayManager.MusicVolume < 0.5f);
+        SoundClose?.SetActive(AudioPlayManager.SFXVolume < 0.5f);
+    }
+
+    static void Set(Text? t, string key)
+    {
+        if (t != null) t.text = Util.ReplaceText(LevelTexts.Get(key));
+    }
+
+    public override void OnRefresh() { }
+
+    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.EnterAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.PauserAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
+    {
+        StartCoroutine(base.ExitAnim(animComplete, callBack, objs));
+        yield return new WaitForEndOfFrame();
+    }
+
+    void OnCloseBtn(InputUIOnClickEvent e) => OnClickClose();
+
+    public void OnClickClose() => UIManager.CloseUIWindow(this);
+
+    void OnResumeBtn(InputUIOnClickEvent e) => OnClickClose();
+
+    // All-or-nothing: any volume above 0 counts as on and goes to 0.
+    void OnSoundBtn(InputUIOnClickEvent e)
+    {
+        bool on = AudioPlayManager.SFXVolume > 0f;
+        AudioPlayManager.SFXVolume = on ? 0f : 1f;
+        SoundClose?.SetActive(on);
+        AudioPlayManager.SaveVolume();
+    }
+
+    void OnMusicBtn(InputUIOnClickEvent e)
+    {
+        bool on = AudioPlayManager.MusicVolume > 0f;
+        AudioPlayManager.MusicVolume = on ? 0f : 1f;
+        MusicClose?.SetActive(on);
+        AudioPlayManager.SaveVolume();
+    }
+
+    void OnRetryBtn(InputUIOnClickEvent e)
+    {
+        UserData.Instance.IsQuit = false;
+        UIManager.OpenUIWindow<ExitUIWindow>();
+    }
+
+    void OnQuitBtn(InputUIOnClickEvent e)
+    {
+        UserData.Instance.IsQuit = true;
+        UIManager.OpenUIWindow<ExitUIWindow>();
     }
 }

@@ -104,8 +104,10 @@ public sealed class AdsSdkMgr : MonoBehaviour
         if (PendingLocation is not { } location) return;
         PendingLocation = null;
         AliyunLog.Instance.AdsLog("rewardvideo", location, "reward", platform);
+        if (location == AliyunLog.EMAdLocaltion.retryfreeads1)
+            LoserWindow.OnFreeBoosterVideoReward();
         // The win panel's bonus: it always takes the reward itself.
-        if (WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy && panel.WatchVideoCallBack())
-            return;
+        else if (WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy)
+            panel.WatchVideoCallBack();
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         StartLevel_n = 21,
         Streak1_claim = 140, Streak1_claim_users = 141, Streak2_claim = 142, Streak2_claim_users = 143,
         Streak3_claim = 144, Streak3_claim_users = 145,
+        Ad_Reward_RestartLv_Click = 196, Ad_Reward_RestartLv_Finish = 198, Ad_Reward_RestartLv_users = 218,
         Notlogin_48h = 265, Notlogin_72h = 266, Notlogin_96h = 267, Notlogin_120h = 268,
     }
 

@@ -23,6 +23,8 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Streak1_claim = 128,
         Streak2_claim = 129,
         Streak3_claim = 130,
+        Ad_Reward_RestartLv_Click = 180,
+        Ad_Reward_RestartLv_Finish = 182,
         Notlogin_48h = 238,
         Notlogin_72h = 239,
         Notlogin_96h = 240,

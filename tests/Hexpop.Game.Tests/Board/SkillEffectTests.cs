@@ -7,7 +7,7 @@ using Hexpop.Game;
 using Hexpop.Game.Tests.Core;
 using Hexpop.Game.Tests.Shooting;
 using Xunit;
-using static Hexpop.Game.Tests.Board.SpecialBubbleTests;
+using static Hexpop.Game.Tests.Board.BubbleReactionTests;
 
 namespace Hexpop.Game.Tests.Board;
 
@@ -31,7 +31,7 @@ public sealed class SkillEffectTests
                 if (sb.Length > 0) sb.Append(',');
                 sb.Append("[\"").Append(key).Append("\",").Append(r).Append(',').Append(c).Append(']');
             }
-        return SpecialBubbleTests.Board(sb.ToString());
+        return BubbleReactionTests.Board(sb.ToString());
     }
 
     // Odd rows sit half a cell to the right: cube coordinates give the ring distance.
@@ -256,7 +256,7 @@ public sealed class SkillEffectTests
     public void Lightning_checks_the_fall_at_once_and_the_check_waits_for_the_row_to_pop()
     {
         // (2,4) hangs from (1,4) alone; lightning on row 1 takes (1,4) at its own, later wave.
-        using var f = SpecialBubbleTests.Board("[\"M\",1,6],[\"G\",1,4],[\"G\",2,4]");
+        using var f = BubbleReactionTests.Board("[\"M\",1,6],[\"G\",1,4],[\"G\",2,4]");
         var holder = f.At(1, 4)!;
         var hanging = f.At(2, 4)!;
         holder.iRemoveIndex = 6;
@@ -291,7 +291,7 @@ public sealed class SkillEffectTests
     public void A_colour_clear_that_hits_a_chameleon_pops_every_bubble_of_its_colour_below_the_top_of_the_screen()
     {
         // Lowest row 14 (M); only rows after M - 11 = 3 count, so a yellow on row 3, on screen, stays.
-        using var f = SpecialBubbleTests.Board("[\"B1\",5,5],[\"B\",4,8],[\"B\",14,0],[\"B\",3,8],[\"C\",5,4]");
+        using var f = BubbleReactionTests.Board("[\"B1\",5,5],[\"B\",4,8],[\"B\",14,0],[\"B\",3,8],[\"C\",5,4]");
         var chameleon = f.At(5, 5)!;
         var yellows = new[] { chameleon, f.At(4, 8)!, f.At(14, 0)! };
         var row3 = f.At(3, 8)!;
@@ -312,7 +312,7 @@ public sealed class SkillEffectTests
     [InlineData("[\"G\",1,4],[\"G\",1,6],[\"E\",4,0],[\"E\",4,1]", "E", "")]
     public void Without_a_coloured_hit_the_colour_clear_takes_a_neighbours_colour_or_a_draw(string cells, string colour, string kept)
     {
-        using var f = SpecialBubbleTests.Board(cells);
+        using var f = BubbleReactionTests.Board(cells);
         var board = f.Gm.BubbleArray.ToList();
         LandColourClear(f, 1, 5, f.At(0, 5));
         Assert.All(board.Where(b => b.key == colour), b => Assert.Equal(BubbleState.Remove, b.state));
@@ -323,7 +323,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void A_colour_clear_without_any_colour_pops_nothing_and_checks_the_fall_after_20()
     {
-        using var f = SpecialBubbleTests.Board("[\"G\",1,4]");
+        using var f = BubbleReactionTests.Board("[\"G\",1,4]");
         LevelManager.Instance.gemSpawnChance.Clear();
         LandColourClear(f, 1, 5, null);
         Assert.Equal(20, FallCount(f));
@@ -336,7 +336,7 @@ public sealed class SkillEffectTests
     public void The_dye_recolours_the_first_ring_and_the_second_rings_corners_that_may_change_and_keeps_overlays()
     {
         // Dye on even row 4 at column 5. First ring, then the six corners of the second ring.
-        using var f = SpecialBubbleTests.Board(
+        using var f = BubbleReactionTests.Board(
             "[\"RS\",4,5],[\"F\",4,4],[\"G\",4,6],[\"I\",3,5],[\"K\",5,5],[\"AJ\",3,4],[\"H\",5,4]," +
             "[\"C\",4,3],[\"A1\",4,7],[\"K0\",2,4],[\"C\",2,6],[\"D\",6,4],[\"A\",6,6]," +
             "[\"C\",2,5],[\"C\",6,5],[\"C\",3,3],[\"C\",3,6],[\"C\",5,3],[\"C\",5,6]",
@@ -382,7 +382,7 @@ public sealed class SkillEffectTests
         foreach (var p in Cells(9))
             if (p.r > 0 && Dist(p, (row, 5)) is 1 or 2)
                 cells.Add($"[\"C\",{p.r},{p.c}]");
-        using var f = SpecialBubbleTests.Board(string.Join(",", cells));
+        using var f = BubbleReactionTests.Board(string.Join(",", cells));
         f.At(row, 5)!.BubbleRanse(new BubbleData { key = "E" });
         f.Host.RunFor(0.6f);
         foreach (var p in Cells(9).Where(p => Dist(p, (row, 5)) == 2))
@@ -400,7 +400,7 @@ public sealed class SkillEffectTests
     [InlineData("AB2", "D")] // not a plain colour: a draw among the colours on screen, here only green
     public void The_dye_takes_a_plain_shot_colour_and_otherwise_draws_one(string shot, string colour)
     {
-        using var f = SpecialBubbleTests.Board("[\"RS\",1,5],[\"D\",1,4],[\"D\",2,5]");
+        using var f = BubbleReactionTests.Board("[\"RS\",1,5],[\"D\",1,4],[\"D\",2,5]");
         f.At(1, 5)!.BubbleRanse(new BubbleData { key = shot });
         f.Host.RunFor(0.6f);
         Assert.Equal(colour, f.At(1, 4)!.key);
@@ -410,7 +410,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void A_dye_popped_and_reused_before_its_recolouring_leaves_everything_alone()
     {
-        using var f = SpecialBubbleTests.Board("[\"RS\",1,5],[\"C\",1,4],[\"C\",1,6]");
+        using var f = BubbleReactionTests.Board("[\"RS\",1,5],[\"C\",1,4],[\"C\",1,6]");
         var dye = f.At(1, 5)!;
         dye.BubbleRanse(new BubbleData { key = "A" });
         var reused = Reuse(f, dye, "D", (4, 0), (4, 1), (4, 2), (4, 3));
@@ -424,7 +424,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void Skill_flags_take_the_colour_away_until_the_last_one_goes()
     {
-        using var f = SpecialBubbleTests.Board("[\"C\",1,5]");
+        using var f = BubbleReactionTests.Board("[\"C\",1,5]");
         var b = f.At(1, 5)!;
         b.SetSkill(2, true);
         b.SetSkill(4, true);
@@ -460,7 +460,7 @@ public sealed class SkillEffectTests
     [InlineData(new[] { 1, 2, 3, 4 }, "fx_skill_4skill")]
     public void A_bubble_shows_every_skill_it_carries_and_a_combination_as_one_effect(int[] flags, string fx)
     {
-        using var f = SpecialBubbleTests.Board("[\"A\",1,5]");
+        using var f = BubbleReactionTests.Board("[\"A\",1,5]");
         var b = f.At(1, 5)!;
         foreach (int n in flags) b.SetSkill(n, true);
         b.ChangeToSkill(5, true);
@@ -472,7 +472,7 @@ public sealed class SkillEffectTests
     [InlineData(false)]
     public void Putting_one_skill_on_charges_it_and_tells_the_level_scene(bool flagged)
     {
-        using var f = SpecialBubbleTests.Board("[\"A\",1,5]");
+        using var f = BubbleReactionTests.Board("[\"A\",1,5]");
         var b = f.At(1, 5)!;
         b.SetSkill(1, true);
         if (flagged) b.SetSkill(3, true);
@@ -487,7 +487,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void The_streak_kinds_lay_a_light_dot_or_turn_a_plain_colour_into_its_A_kind()
     {
-        using var f = SpecialBubbleTests.Board("[\"A\",1,5],[\"C\",1,4],[\"A1\",1,3]");
+        using var f = BubbleReactionTests.Board("[\"A\",1,5],[\"C\",1,4],[\"A1\",1,3]");
         var red = f.At(1, 5)!;
         red.ChangeToSkill(102, false);
         Assert.Same(red, f.At(1, 5));
@@ -505,7 +505,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void A_swap_moves_the_colourless_look_with_the_skill()
     {
-        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + "]");
+        using var f = new ShotFixture("[" + BubbleReactionTests.Roof + "]");
         f.Rbc.InitReadyBubble();
         BubbleObj one = f.Rbc.ReadyBubble1!, two = f.Rbc.ReadyBubble2!;
         one.SetSkill(1, true);
@@ -520,7 +520,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void A_landed_skill_shot_has_no_colour_shows_its_skill_and_pops()
     {
-        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + ",[\"B\",1,4]]");
+        using var f = new ShotFixture("[" + BubbleReactionTests.Roof + ",[\"B\",1,4]]");
         var shot = f.Load("B");
         shot.SetSkill(4, true);
         shot.ChangeToSkill(5, false);
@@ -544,7 +544,7 @@ public sealed class SkillEffectTests
     [InlineData(-0.6f, 0.8f, 36.87f)]
     public void The_magic_arrow_turns_its_up_axis_along_the_flight(float x, float y, float degrees)
     {
-        using var f = SpecialBubbleTests.Board("");
+        using var f = BubbleReactionTests.Board("");
         var b = f.At(0, 5)!;
         b.AddMofajian(x, y);
         Assert.InRange(Mathf.DeltaAngle(b.transform.localEulerAngles.z, degrees), -0.05f, 0.05f);
@@ -554,7 +554,7 @@ public sealed class SkillEffectTests
     [Fact]
     public void The_arrow_shows_its_contact_shape_at_launch_and_only_logs_at_its_end()
     {
-        using var f = new ShotFixture("[" + SpecialBubbleTests.Roof + "]", arrowLimitY: 4.9f);
+        using var f = new ShotFixture("[" + BubbleReactionTests.Roof + "]", arrowLimitY: 4.9f);
         using var log = new LogCapture();
         var arrow = f.Load("A");
         arrow.SetProp(2, true);

@@ -4,14 +4,14 @@ using System.Linq;
 using Hexpop.Engine;
 using Hexpop.Game;
 using Xunit;
-using static Hexpop.Game.Tests.Board.SpecialBubbleTests;
+using static Hexpop.Game.Tests.Board.BubbleReactionTests;
 
 namespace Hexpop.Game.Tests.Board;
 
 // Cells list after the row-0 roof of stones, so registry order is the order written here.
 public sealed class TurnBehaviourTests
 {
-    static BoardFixture Board(string cells, string tops = "[]") => SpecialBubbleTests.Board(cells, tops);
+    static BoardFixture Board(string cells, string tops = "[]") => BubbleReactionTests.Board(cells, tops);
 
     /// <summary>The end of a shot's turn, as the level scene reports it when the camera arrives.</summary>
     static void Turn(BoardFixture f)

@@ -346,13 +346,15 @@ public sealed class LevelWindowTests
 {
     [Theory]
     [InlineData("ReadyGoUIWindow", "")]
-    [InlineData("PauseUIWindow", "ContinueBtn,QuitBtn")]
+    [InlineData("PauseUIWindow", "CloseButton,ResumeButton,SoundButton,MusicButton,RetryButton,QuitButton")]
+    [InlineData("ExitUIWindow", "CloseBtn")]
     [InlineData("BuyBubbleMoveNumWindow", "CloseBtn")]
     [InlineData("VictoryWindow", "NextBtn,CloseBtn,VideoBtn")]
-    [InlineData("LoserWindow", "RetryBtn,CloseBtn")]
+    [InlineData("LoserWindow", "RetryBtn,CloseBtn,FreeBoosterBtn")]
     public void Level_windows_open_as_normal_windows_with_their_buttons(string name, string buttons)
     {
         using var f = new LevelSceneFixture();
+        AliyunLog.Instance.StartService();
         var errors = new System.Collections.Generic.List<string>();
         Application.logMessageReceived += (msg, _, type) => { if (type is LogType.Error or LogType.Exception && !msg.StartsWith("AliyunLog not send", System.StringComparison.Ordinal)) errors.Add(msg); };
         var w = UIManager.OpenUIWindow(name);
@@ -361,7 +363,7 @@ public sealed class LevelWindowTests
         Assert.Equal(1, UIManager.GetNormalUICount());
         foreach (string b in buttons.Split(',', System.StringSplitOptions.RemoveEmptyEntries))
             Assert.True(w.HaveObject(b), b);
-        Assert.Empty(errors);
+        Assert.Equal("", string.Join("\n", errors));
     }
 
     [Fact]
@@ -370,7 +372,7 @@ public sealed class LevelWindowTests
         using var f = new LevelSceneFixture();
         f.PlayIntro();
         var pause = UIManager.OpenUIWindow<PauseUIWindow>()!;
-        Press(f, pause.GetGameObject("ContinueBtn"));
+        Press(f, pause.GetGameObject("ResumeButton"));
         Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
 
         var first = f.Scene;

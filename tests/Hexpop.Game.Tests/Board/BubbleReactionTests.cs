@@ -10,7 +10,7 @@ namespace Hexpop.Game.Tests.Board;
 
 // Row 1 is odd: (1,c) touches (1,c±1), (0,c), (0,c+1), (2,c), (2,c+1).
 // Row 2 is even: (2,c) touches (2,c±1), (1,c), (1,c-1), (3,c), (3,c-1).
-public sealed class SpecialBubbleTests
+public sealed class BubbleReactionTests
 {
     internal const string Roof = "[\"G\",0,0],[\"G\",0,1],[\"G\",0,2],[\"G\",0,3],[\"G\",0,4],[\"G\",0,5],[\"G\",0,6],[\"G\",0,7],[\"G\",0,8],[\"G\",0,9],[\"G\",0,10]";
     const float Frame = 1f / 60f;
