@@ -231,7 +231,10 @@ public sealed partial class GameEntry : MonoBehaviour
         float spread = style == 2 ? 0.4f : 0.5f;
         float x = index == 0 ? 0f : index % 2 == 1 ? spread : -spread;
         var shift = new Vector3(x, index * 0.4f, 0f);
-        tr.position = style == 2 ? (tr.parent != null ? tr.parent.position : Vector3.zero) + shift : shift;
+        // Style 3 is laid out in camera units around the screen's centre; a UI icon needs them in canvas space.
+        bool uiUnits = style == 3 && tr is RectTransform;
+        tr.position = style == 2 ? (tr.parent != null ? tr.parent.position : Vector3.zero) + shift
+            : uiUnits ? FromScreenUnits(tr, shift) : shift;
 
         tr.localScale = new Vector3(0.3f, 0.3f, 0.3f);
         Sequence bounce = DOTween.Sequence();
@@ -255,7 +258,9 @@ public sealed partial class GameEntry : MonoBehaviour
             Arrive(target, icon, callBack, style);
             yield break;
         }
-        tr.DOMove(tr.position + new Vector3(0f, 0.5f, 0f), 0.2f).SetEase(Ease.OutQuad);
+        Vector3 rise = uiUnits ? FromScreenUnits(tr, ToScreenUnits(tr, tr.position) + new Vector3(0f, 0.5f, 0f))
+            : tr.position + new Vector3(0f, 0.5f, 0f);
+        tr.DOMove(rise, 0.2f).SetEase(Ease.OutQuad);
         tr.DOScale(1.4f, 0.2f);
         yield return new WaitForSeconds(0.2f);
         if (icon == null)
@@ -264,13 +269,25 @@ public sealed partial class GameEntry : MonoBehaviour
             yield break;
         }
 
-        float duration = FlightDuration(Vector3.Distance(tr.position, targetPos), style, target);
+        float distance = uiUnits ? Vector3.Distance(ToScreenUnits(tr, tr.position), ToScreenUnits(tr, targetPos))
+            : Vector3.Distance(tr.position, targetPos);
+        float duration = FlightDuration(distance, style, target);
         tr.DOMove(targetPos, duration).SetEase(Ease.InCubic);
         tr.DOScale(0.4f, duration / 2f).SetDelay(duration / 2f).SetEase(Ease.InCubic);
         // Arrival is timed by this routine on the persistent entry object, not by a tween of the icon,
         // so a scene change that takes the icon away still ends the flight.
         yield return new WaitForSeconds(duration);
         Arrive(target, icon, callBack, style);
+    }
+
+    // Camera units (100 reference pixels each) from the screen's centre, to and from a UI object's world space.
+    static Vector3 FromScreenUnits(Transform ui, Vector3 units) =>
+        UISpace.ScreenToWorld(ui, new Vector2(Screen.width / 2f + units.x * 100f, Screen.height / 2f + units.y * 100f));
+
+    static Vector3 ToScreenUnits(Transform ui, Vector3 world)
+    {
+        Vector2 s = UISpace.WorldToScreen(ui, world);
+        return new Vector3((s.x - Screen.width / 2f) / 100f, (s.y - Screen.height / 2f) / 100f, 0f);
     }
 
     /// <summary>Seconds of the last leg: distance ÷ 300 (style 1), ÷ 600 and ×80 off the UI (style 2), ÷ 20 (style 3).</summary>

@@ -103,6 +103,29 @@ public sealed class PropFlyTests
         Assert.True(DOTween.IsTweening(GameObject.Find("PlayButton")!.transform));
     }
 
+    [Fact]
+    public void A_style_3_flight_of_a_panel_icon_starts_at_the_screens_centre_and_lands_within_a_second()
+    {
+        using var host = Host();
+        var canvasGo = new GameObject("Panel", typeof(RectTransform));
+        canvasGo.AddComponent<Canvas>();
+        var target = new GameObject("RewardTarget", typeof(RectTransform));
+        target.transform.SetParent(canvasGo.transform, false);
+        ((RectTransform)target.transform).anchoredPosition = new Vector2(0f, -300f);
+        var icon = new GameObject("Item", typeof(RectTransform));
+        icon.transform.SetParent(canvasGo.transform, false);
+        icon.SetActive(false);
+        bool arrived = false;
+        GameEntry.Instance!.GiveProps(target, icon, 0, () => arrived = true, 3);
+        host.Steps(2);
+        Vector2 start = UISpace.WorldToScreen(icon.transform, icon.transform.position);
+        Assert.InRange(start.x, Screen.width / 2f - 5f, Screen.width / 2f + 5f);
+        Assert.InRange(start.y, Screen.height / 2f - 5f, Screen.height / 2f + 5f);
+        // 0.67 s of bounce, 0.2 s of lift, then about 3.5 units at 20 a second.
+        host.RunFor(1.2f);
+        Assert.True(arrived);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
