@@ -21,23 +21,7 @@ public sealed class RewardWindow : UIWindowBase
         SetText("ItemsText", "");
     }
 
-    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.EnterAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
-
-    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.PauserAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
-
-    public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.ExitAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
+    public override bool AnimatesOnItself => true;
 
     public void InitReward(List<RewardType> reward, GameObject? goButton, GameObject? goTarget, bool isHaveCoin)
     {

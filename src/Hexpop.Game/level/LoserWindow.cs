@@ -23,23 +23,7 @@ public sealed class LoserWindow : UIWindowBase
 
     public override void OnRefresh() { }
 
-    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.EnterAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
-
-    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.PauserAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
-
-    public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        StartCoroutine(base.ExitAnim(animComplete, callBack, objs));
-        yield return new WaitForEndOfFrame();
-    }
+    public override bool AnimatesOnItself => true;
 
     static void ToMap() => GameScene.LeaveLevel();
 

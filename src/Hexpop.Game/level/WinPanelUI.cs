@@ -83,14 +83,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
     public void InitUI()
     {
         Active = this;
-        Transform root = transform;
-        root.localPosition = Vector3.zero;
-        root.localScale = new Vector3(0.98f, 0.98f, 0.98f);
-        DOTween.Sequence()
-            .Append(root.DOScale(1.01f, 0.15f))
-            .Append(root.DOScale(0.99f, 0.12f))
-            .Append(root.DOScale(1f, 0.13f).SetEase(Ease.OutCubic))
-            .SetTarget(root);
+        UIWindowBase.PopIn(transform);
 
         IsCanOperationBT = false;
         foreach (var f in Frames) f?.SetActive(true);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
@@ -9,7 +10,13 @@ public sealed class UIAnimManager : MonoBehaviour
     {
         UISystemEvent.Dispatch(UIbase, UIEvent.OnStartEnterAnim);
         UIbase.Show();
-        StartCoroutine(UIbase.EnterAnim(EndEnterAnim, callBack, objs));
+        Run(UIbase, UIbase.EnterAnim(EndEnterAnim, callBack, objs));
+    }
+
+    void Run(UIWindowBase window, IEnumerator step)
+    {
+        if (window.AnimatesOnItself && window.isActiveAndEnabled) window.StartCoroutine(step);
+        else StartCoroutine(step);
     }
 
     public void EndEnterAnim(UIWindowBase UIbase, UICallBack? callBack, params object[] objs)
@@ -23,7 +30,7 @@ public sealed class UIAnimManager : MonoBehaviour
     public void StartExitAnim(UIWindowBase UIbase, UICallBack? callBack, params object[] objs)
     {
         UISystemEvent.Dispatch(UIbase, UIEvent.OnStartExitAnim);
-        StartCoroutine(UIbase.ExitAnim(EndExitAnim, callBack, objs));
+        Run(UIbase, UIbase.ExitAnim(EndExitAnim, callBack, objs));
     }
 
     public void EndExitAnim(UIWindowBase UIbase, UICallBack? callBack, params object[] objs)
@@ -37,7 +44,7 @@ public sealed class UIAnimManager : MonoBehaviour
     public void StartPauseAnim(UIWindowBase UIbase, UICallBack? callBack, params object[] objs)
     {
         UISystemEvent.Dispatch(UIbase, UIEvent.OnStartPauseAnim);
-        StartCoroutine(UIbase.PauserAnim(EndPauserAnim, callBack, objs));
+        Run(UIbase, UIbase.PauserAnim(EndPauserAnim, callBack, objs));
     }
 
     public void EndPauserAnim(UIWindowBase UIbase, UICallBack? callBack, params object[] objs)

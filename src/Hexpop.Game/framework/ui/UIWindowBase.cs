@@ -25,6 +25,12 @@ public class UIWindowBase : UIBase
     public GameObject? m_bgMask;
     public GameObject? m_uiRoot;
 
+    /// <summary>
+    /// Whether the enter, pause and exit steps run as routines on the window itself, so that they end
+    /// with it; otherwise they run on the manager's root and outlive scene changes.
+    /// </summary>
+    public virtual bool AnimatesOnItself => false;
+
     public virtual void OnOpen() { }
     public virtual void OnOpen(object openParam) { }
     public virtual void OnClose() { }
@@ -36,18 +42,20 @@ public class UIWindowBase : UIBase
     {
         if (m_bgMask is not null) m_bgMask.SetActive(true);
         animComplete(this, callBack, objs);
-        if (m_uiRoot is not null)
-        {
-            Transform root = m_uiRoot.transform;
-            root.localPosition = Vector3.zero;
-            root.localScale = new Vector3(0.98f, 0.98f, 0.98f);
-            DOTween.Sequence()
-                .Append(root.DOScale(1.01f, 0.15f))
-                .Append(root.DOScale(0.99f, 0.12f))
-                .Append(root.DOScale(1f, 0.13f).SetEase(Ease.OutCubic))
-                .SetTarget(root);
-        }
+        if (m_uiRoot is not null) PopIn(m_uiRoot.transform);
         yield break;
+    }
+
+    /// <summary>The windows' entrance: from 98 % a small overshoot to full size, centred.</summary>
+    public static void PopIn(Transform root)
+    {
+        root.localPosition = Vector3.zero;
+        root.localScale = new Vector3(0.98f, 0.98f, 0.98f);
+        DOTween.Sequence()
+            .Append(root.DOScale(1.01f, 0.15f))
+            .Append(root.DOScale(0.99f, 0.12f))
+            .Append(root.DOScale(1f, 0.13f).SetEase(Ease.OutCubic))
+            .SetTarget(root);
     }
 
     public virtual void OnCompleteEnterAnim() { }
