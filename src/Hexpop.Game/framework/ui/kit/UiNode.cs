@@ -43,6 +43,14 @@ public sealed class UiNode
         return SetRect("sizeDelta", Pair(growX, growY));
     }
 
+    /// <summary>Centre-anchored at a position with a size (undoes <see cref="Fill"/>).</summary>
+    public UiNode Place(float x, float y, float w, float h)
+    {
+        SetRect("anchorMin", Pair(0.5f, 0.5f));
+        SetRect("anchorMax", Pair(0.5f, 0.5f));
+        return At(x, y).Size(w, h);
+    }
+
     public UiNode Rotate(float degrees) => SetRect("rotation", degrees);
 
     /// <summary>Any rect value the loader knows ("pivot", "anchorMin", "scale", ...).</summary>
@@ -168,7 +176,7 @@ public sealed class UiNode
         if (windowType is null) return json;
         JsonObject fields = FieldsOf(json, windowType);
         var elements = new JsonArray();
-        Collect("", this, fields, elements);
+        Collect("", this, fields, elements, new HashSet<string>());
         if (elements.Count > 0) fields["m_objectList"] = elements;
         return json;
     }
@@ -180,16 +188,18 @@ public sealed class UiNode
         throw new KeyNotFoundException("no component " + type);
     }
 
-    private static void Collect(string path, UiNode node, JsonObject fields, JsonArray elements)
+    // A window finds its elements by name, so a name met again is not listed twice (the first one wins,
+    // as in the window's table); a field reaches the other one.
+    private static void Collect(string path, UiNode node, JsonObject fields, JsonArray elements, HashSet<string> listed)
     {
         foreach (var (field, rel) in node.windowRefs)
             fields[field] = Join(path, rel);
         foreach (UiNode c in node.children)
         {
             string p = Join(path, c.Name);
-            if (c.IsElement) elements.Add(p);
+            if (c.IsElement && listed.Add(c.Name)) elements.Add(p);
             if (c.IsEnterRoot) fields["m_uiRoot"] = p;
-            Collect(p, c, fields, elements);
+            Collect(p, c, fields, elements, listed);
         }
     }
 
