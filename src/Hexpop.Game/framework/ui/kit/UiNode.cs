@@ -35,7 +35,7 @@ public sealed class UiNode
 
     public UiNode Size(float w, float h) => SetRect("sizeDelta", Pair(w, h));
 
-    /// <summary>Stretches over the parent, grown by <paramref name="grow"/> on each axis (negative shrinks).</summary>
+    /// <summary>Stretches over the parent, grown by <paramref name="growX"/> and <paramref name="growY"/> (negative shrinks).</summary>
     public UiNode Fill(float growX = 0, float growY = 0)
     {
         SetRect("anchorMin", Pair(0, 0));
@@ -109,6 +109,7 @@ public sealed class UiNode
     /// <summary>Sets a field of the component added last (the window class on a window's root).</summary>
     public UiNode Set(string field, JsonNode? value)
     {
+        if (components.Count == 0) throw new System.InvalidOperationException($"'{Name}' has no component to set {field} on");
         components[^1].fields[field] = value;
         return this;
     }
