@@ -15,7 +15,7 @@ public sealed partial class UserData
     public void SetPassLevel(int level)
     {
         RecordManager.SaveRecord(RecLevel, "iNowPassLevelID", Math.Min(level, MaxLevel));
-        FacebookMgr.Instance.UpUserLevel();
+        UserDataLinks.Cloud?.UpUserLevel();
     }
 
     public void AddPassLevel() => SetPassLevel(GetPassLevel() + 1);
