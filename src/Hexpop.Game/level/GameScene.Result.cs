@@ -244,7 +244,7 @@ public sealed partial class GameScene
         if (m_levelEnded) return;
         m_losePending = true;
         Debug.Log("   失败需要购买步数   ");
-        UIManager.OpenUIWindow<BuyBubbleMoveNumWindow>();
+        UIManager.OpenUIWindow("BuyBubbleMoveNumWindow");
     }
 
     /// <summary>Moves bought from the continue offer: play resumes, and the next run-out starts a new check.</summary>
