@@ -22,7 +22,7 @@ public class EventSystem : Behaviour
 
     static EventSystem()
     {
-        EngineLoop.Resetting += () => { systems.Clear(); tickAdded = false; };
+        EngineLoop.Resetting += () => { systems.Clear(); tickAdded = false; hitVisitor.point = default; };
     }
 
     public static EventSystem? current

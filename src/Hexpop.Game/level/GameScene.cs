@@ -78,6 +78,7 @@ public sealed partial class GameScene : MonoBehaviour
         m_bLastGameNewWin = false;
         m_bUsedProp = false;
         m_iGold = 0;
+        iiOverShootBubbleCountIndex = FirstOverShootIndex;
     };
 
     protected override void Awake() => Instance = this;
