@@ -39,8 +39,9 @@ public sealed class StaticResetTests
     }
 
     /// <summary>
-    /// Runs in a fresh copy of our assemblies: start an engine, read the statics, win level 1 with the bot,
-    /// reset, read them again. Returns the differences and the allowed names that match no static.
+    /// Runs in a fresh copy of our assemblies: start an engine and read the statics; start the game, press play
+    /// on the title screen and win level 1 with the shot picker; reset and read them again. Returns the
+    /// differences and the allowed names that match no static.
     /// </summary>
     static string[] PlayAndReset()
     {
@@ -51,11 +52,9 @@ public sealed class StaticResetTests
             Dictionary<string, string> before, after;
             using (new HeadlessHost(data)) before = StaticState.Read(members);
 
-            using (var table = new LevelTable(1, dataFolder: data))
+            using (var host = new HeadlessHost(data))
             {
-                BotResult result = new LevelPlayer(table).Play();
-                if (!result.Won) return new[] { "the level was not won: " + result };
-                table.Host.RunFor(3f);
+                if (PlayLevel1(host) is { } failed) return new[] { failed };
             }
 
             using (new HeadlessHost(data)) after = StaticState.Read(members);
@@ -72,6 +71,30 @@ public sealed class StaticResetTests
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The way a new player goes: start-up, the title screen's play button, level 1 to its win panel.</summary>
+    static string? PlayLevel1(HeadlessHost host)
+    {
+        AppSettings.Set("GeoLocationUrl", "http://127.0.0.1:1");
+        GameBootstrap.Start();
+        if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene")) return "the title screen never showed";
+        host.RunFor(2f);
+        host.Click(360f, 260f);
+        var picker = new ShotPicker();
+        for (float spent = 0f; UIManager.GetUI<VictoryWindow>() is null; spent += HeadlessHost.FrameTime)
+        {
+            if (spent > 300f) return "level 1 was not won";
+            if (ShotPicker.IsReady() && picker.Pick() is { } touch)
+            {
+                host.PointerDown(touch.x, touch.y);
+                host.Step();
+                host.PointerUp(touch.x, touch.y);
+            }
+            host.Step();
+        }
+        host.RunFor(3f);
+        return null;
     }
 
     static string Clip(string s) => s.Length <= 300 ? s : s[..300] + "...";
