@@ -40,7 +40,7 @@ public sealed class StaticResetTests
 
     /// <summary>
     /// Runs in a fresh copy of our assemblies: start an engine and read the statics; start the game, press play
-    /// on the title screen and win level 1 with the shot picker; reset and read them again. Returns the
+    /// on the title screen, win level 1 with the shot picker and leave for the map; reset and read them again. Returns the
     /// differences and the allowed names that match no static.
     /// </summary>
     static string[] PlayAndReset()
@@ -73,7 +73,7 @@ public sealed class StaticResetTests
         }
     }
 
-    /// <summary>The way a new player goes: start-up, the title screen's play button, level 1 to its win panel.</summary>
+    /// <summary>The way a new player goes: start-up, the title screen's play button, level 1 to its win panel, back to the map.</summary>
     static string? PlayLevel1(HeadlessHost host)
     {
         AppSettings.Set("GeoLocationUrl", "http://127.0.0.1:1");
@@ -94,6 +94,9 @@ public sealed class StaticResetTests
             host.Step();
         }
         host.RunFor(3f);
+        GameScene.LeaveLevel();
+        if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "LevelScene")) return "the map never showed";
+        host.RunFor(2f);
         return null;
     }
 
