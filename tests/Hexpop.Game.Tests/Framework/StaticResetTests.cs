@@ -14,6 +14,9 @@ namespace Hexpop.Game.Tests.Framework;
 /// </summary>
 public sealed class StaticResetTests
 {
+    // The title screen's play button, in bottom-left reference pixels.
+    const float PlayX = 360f, PlayY = 260f;
+
     /// <summary>Statics a reset may leave as they are, each with the reason.</summary>
     static readonly Dictionary<string, string> Kept = new()
     {
@@ -39,9 +42,9 @@ public sealed class StaticResetTests
     }
 
     /// <summary>
-    /// Runs in a fresh copy of our assemblies: start an engine and read the statics; start the game, press play
-    /// on the title screen, win level 1 with the shot picker and leave for the map; reset and read them again. Returns the
-    /// differences and the allowed names that match no static.
+    /// Runs in a fresh copy of our assemblies: start an engine and read the statics; start the game, press
+    /// play on the title screen, win level 1 with the shot picker and leave for the map; reset and read them
+    /// again. Returns the differences and the allowed names that match no static.
     /// </summary>
     static string[] PlayAndReset()
     {
@@ -80,7 +83,7 @@ public sealed class StaticResetTests
         GameBootstrap.Start();
         if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene")) return "the title screen never showed";
         host.RunFor(2f);
-        host.Click(360f, 260f);
+        host.Click(PlayX, PlayY);
         var picker = new ShotPicker();
         for (float spent = 0f; UIManager.GetUI<VictoryWindow>() is null; spent += HeadlessHost.FrameTime)
         {
