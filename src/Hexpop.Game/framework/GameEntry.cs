@@ -82,14 +82,14 @@ public sealed partial class GameEntry : MonoBehaviour
         InitAudio();
         PreparePlayWindow();
         Application.targetFrameRate = 60;
-        if (RecordManager.GetStringRecord("UserData", "ip", "no") == "no")
+        if (RecordManager.GetStringRecord(Records.UserData, Records.User.Ip, "no") == "no")
         {
             StartCoroutine(GetGeoLocation());
         }
         else
         {
-            UserData.Instance.city = RecordManager.GetStringRecord("UserData", "city", "--");
-            UserData.Instance.ip = RecordManager.GetStringRecord("UserData", "ip", "no");
+            UserData.Instance.city = RecordManager.GetStringRecord(Records.UserData, Records.User.City, "--");
+            UserData.Instance.ip = RecordManager.GetStringRecord(Records.UserData, Records.User.Ip, "no");
         }
     }
 
@@ -160,12 +160,12 @@ public sealed partial class GameEntry : MonoBehaviour
             yield break;
         }
         if (TryReadGeoReply(req.text, out string city, out string ip)
-            && RecordManager.GetStringRecord("UserData", "city", "").Length == 0)
+            && RecordManager.GetStringRecord(Records.UserData, Records.User.City, "").Length == 0)
         {
             UserData.Instance.city = city;
             UserData.Instance.ip = ip;
-            RecordManager.SaveRecord("UserData", "city", city);
-            RecordManager.SaveRecord("UserData", "ip", ip);
+            RecordManager.SaveRecord(Records.UserData, Records.User.City, city);
+            RecordManager.SaveRecord(Records.UserData, Records.User.Ip, ip);
         }
     }
 

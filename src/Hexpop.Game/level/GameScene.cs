@@ -124,7 +124,7 @@ public sealed partial class GameScene : MonoBehaviour
     void SetUpLevel()
     {
         RemoveControl.Instance.InitRemoveControl();
-        bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord("UserData", "HideBtn_cdkOfLevel", false);
+        bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
         SetTestButtons(showTest);
 
         m_bLastGameNewWin = false;
@@ -141,8 +141,8 @@ public sealed partial class GameScene : MonoBehaviour
 
         if (ChestMapTimerRestarts(UserData.Instance.GetPassLevel()))
         {
-            RecordManager.SaveRecord("LevelData", "NewMapUnlockTime", Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
-            RecordManager.SaveRecord("UserData", "MapCount", 0);
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.NewMapUnlockTime, Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
+            RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, 0);
         }
 
         JoinBoard();
@@ -167,11 +167,11 @@ public sealed partial class GameScene : MonoBehaviour
 
         UserData.Instance.SetAliyunEntryCount(n, UserData.Instance.AliYunEntryCount(n) + 1);
         AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.enter, 0, new Dictionary<AliyunLog.EMProps, int>());
-        if (RecordManager.GetBoolRecord("UserData", "StartLevel_" + nText, true))
+        if (RecordManager.GetBoolRecord(Records.UserData, LevelRecords.StartLevel(n), true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.StartLevel, nText);
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.StartLevel_n, nText);
-            RecordManager.SaveRecord("UserData", "StartLevel_" + nText, false);
+            RecordManager.SaveRecord(Records.UserData, LevelRecords.StartLevel(n), false);
         }
 
         var cam = Camera.main;
@@ -199,8 +199,8 @@ public sealed partial class GameScene : MonoBehaviour
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
 
-        RecordManager.SaveRecord("WinData", "PlayCount" + nText, RecordManager.GetIntRecord("WinData", "PlayCount" + nText, 0) + 1);
-        RecordManager.SaveRecord("WinData", "TotalCount", RecordManager.GetIntRecord("WinData", "TotalCount", 0) + 1);
+        RecordManager.SaveRecord(Records.WinData, Records.Win.PlayCount(n), RecordManager.GetIntRecord(Records.WinData, Records.Win.PlayCount(n), 0) + 1);
+        RecordManager.SaveRecord(Records.WinData, Records.Win.TotalCount, RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0) + 1);
     }
 
     /// <summary>The map chest's run restarts at every level start while the passed level is a positive multiple of 25.</summary>
