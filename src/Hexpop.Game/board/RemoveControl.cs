@@ -27,9 +27,9 @@ public sealed class RemoveControl : Singleton<RemoveControl>
     readonly List<Point> m_queue = new();
     readonly List<Point> m_noLink = new();
     readonly List<Point> m_fall = new();
-    readonly int[,] m_inGroup = new int[180, 11];
-    readonly int[,] m_inWave = new int[180, 11];
-    readonly int[,] m_visited = new int[180, 11];
+    readonly int[,] m_inGroup = new int[GameManager.rows, GameManager.cols];
+    readonly int[,] m_inWave = new int[GameManager.rows, GameManager.cols];
+    readonly int[,] m_visited = new int[GameManager.rows, GameManager.cols];
     int m_groupStamp, m_waveStamp, m_visitStamp;
     readonly TimerCallBack m_fallCall;
 

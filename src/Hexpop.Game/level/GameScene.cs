@@ -76,6 +76,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         m_bLastGameNewWin = false;
         m_bUsedProp = false;
         m_iGold = 0;
+        iiOverShootBubbleCountIndex = FirstOverShootIndex;
     };
 
     protected override void Awake()

@@ -39,6 +39,8 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public static int MoveCount;
     public static int WinLevel;
 
+    static AliyunLog() => EngineLoop.Resetting += () => MoveCount = WinLevel = 0;
+
     public bool IsStarted { get; private set; }
 
     public void StartService() => IsStarted = true;
