@@ -33,8 +33,8 @@ public static class WindowShowcase
         string choice = Choice;
         if (choice.Equals("true", System.StringComparison.OrdinalIgnoreCase))
         {
-            UIManager.OpenUIWindow(nameof(RewardWindow), (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
-            UIManager.OpenUIWindow(nameof(RewardWindow), (ui, _) => Place(ui, -230, "Boom x2"));
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
             return;
         }
         if (!IsWindowName(choice) || UIManager.OpenUIWindow(choice) is null)
