@@ -10,21 +10,45 @@ public sealed class InitScene : MonoBehaviour
     public const string OldPrefix = "Kelvo_";
     public const string OldPassLevelKey = "Kelvo_iNowPassLevelID";
     public const string OldSaveRegTime = "19900101";
+    public const int MaxOldLevel = 900;
 
     protected override void Start()
     {
-        if (RecordManager.GetBoolRecord("UserData", "Launch_User", true))
-            RecordManager.SaveRecord("UserData", "Launch_User", false);
-        int oldLevel = PlayerPrefs.GetInt(OldPassLevelKey, 0);
-        bool noRegTime = RecordManager.GetStringRecord("UserData", "RegTime", "").Length == 0;
+        AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Launch_Event);
+        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.Launch_User, true))
+        {
+            AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Launch_User);
+            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.Launch_User, false);
+        }
+        int oldLevel = OldPassLevel();
+        AliyunLog.SetAliyunLogRegTime((int)Clock.UnixSeconds);
+        bool noRegTime = RecordManager.GetStringRecord(SystemKeys.UserData, SystemKeys.RegTime, "").Length == 0;
         if (oldLevel != 0)
         {
-            if (noRegTime) RecordManager.SaveRecord("UserData", "RegTime", OldSaveRegTime);
+            if (noRegTime) RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.RegTime, OldSaveRegTime);
             StartCoroutine(UpData(oldLevel));
             return;
         }
-        if (noRegTime) RecordManager.SaveRecord("UserData", "RegTime", (int)Clock.UnixSeconds);
+        if (noRegTime) RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.RegTime, (int)Clock.UnixSeconds);
         GameEntry.ChangeScene(GameEntry.MainScene);
+    }
+
+    /// <summary>
+    /// The older save's passed level, at most 900. A negative or unreadable one is no save at all: the
+    /// preference is reset so that no later start tries to move it.
+    /// </summary>
+    public static int OldPassLevel()
+    {
+        if (!PlayerPrefs.HasKey(OldPassLevelKey)) return 0;
+        int level = PlayerPrefs.GetInt(OldPassLevelKey, -1);
+        if (level < 0)
+        {
+            Debug.LogWarning("InitScene: unreadable older save level, ignored");
+            PlayerPrefs.SetInt(OldPassLevelKey, 0);
+            PlayerPrefs.Save();
+            return 0;
+        }
+        return Mathf.Min(level, MaxOldLevel);
     }
 
     /// <summary>Moves the older save level by level, one level a frame or slower, so a long save never stalls a frame.</summary>
@@ -41,21 +65,28 @@ public sealed class InitScene : MonoBehaviour
         UserData user = UserData.Instance;
         user.SetPassLevel(level);
         user.AddUserGold(MigratedGold(oldGold, Application.platform));
-        RecordManager.SaveRecord("UserData", "LoveCount", 5);
+        RecordManager.SaveRecord(SystemKeys.UserData, "LoveCount", 5);
         PlayerPrefs.SetInt(OldPassLevelKey, 0);
         PlayerPrefs.Save();
-        RecordManager.SaveRecord("UserData", "FirstInGame", 1);
+        RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 1);
         GameEntry.ChangeScene(GameEntry.MainScene);
         for (int j = 1; j <= 6; j++)
             user.SetUserPropCount(j - 1, PlayerPrefs.GetInt(OldPrefix + "Skill_Count_" + j.ToString(CultureInfo.InvariantCulture), 0));
         user.OpenProps(level);
     }
 
-    /// <summary>The older save's coins in this game's scale: phones get a welcome sum on top.</summary>
-    public static int MigratedGold(int oldGold, RuntimePlatform platform) => platform switch
+    /// <summary>
+    /// The older save's coins in this game's scale: phones get a welcome sum on top. Worked in 64 bits
+    /// and kept within 0..int.MaxValue, so a large old balance never wraps.
+    /// </summary>
+    public static int MigratedGold(int oldGold, RuntimePlatform platform)
     {
-        RuntimePlatform.Android => oldGold * 10 + 5000,
-        RuntimePlatform.IPhonePlayer => oldGold * 10 + 15000,
-        _ => oldGold,
-    };
+        long gold = platform switch
+        {
+            RuntimePlatform.Android => oldGold * 10L + 5000,
+            RuntimePlatform.IPhonePlayer => oldGold * 10L + 15000,
+            _ => oldGold,
+        };
+        return (int)System.Math.Clamp(gold, 0L, int.MaxValue);
+    }
 }

@@ -23,15 +23,25 @@ public sealed class MainScene : MonoBehaviour
         bool english = AppProfile.BuildType is AppProfile.GoogleEN or AppProfile.IosEN;
         logoEN?.SetActive(english);
         logoZH?.SetActive(!english);
-        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0
-            && RecordManager.GetBoolRecord("UserData", "LoadingEnd_Newuser", true))
+        if (RecordManager.GetIntRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 0) != 0)
+        {
+            ShowPlayButton();
+            return;
+        }
+        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.LoadingEnd_Newuser, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingEnd_Newuser, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingEnd_Newuser, "");
-            RecordManager.SaveRecord("UserData", "LoadingEnd_Newuser", false);
+            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoadingEnd_Newuser, false);
         }
-        // The privacy notice that comes before the first play is not built yet: the play button shows.
-        ShowPlayButton();
+        UIManager.OpenUIWindow<NoticeUIWindow>();
+        button?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // On the title the back key behaves as on the map: it closes the top window or asks to quit.
+        if (!m_changing && Input.GetKeyDown(KeyCode.Escape)) BackKey.Press();
     }
 
     public void ShowPlayButton()
@@ -46,7 +56,8 @@ public sealed class MainScene : MonoBehaviour
         if (m_changing) return;
         m_changing = true;
         AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
-        if (RecordManager.GetBoolRecord("UserData", "LoadingStart_Newuser", true))
+        AvidlyAnalysisMgr.Instance.USER_STATUS();
+        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.LoadingStart_Newuser, true))
         {
             RemoteConfig rc = RemoteConfig.Instance;
             rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserOpen_New, "");
@@ -56,18 +67,19 @@ public sealed class MainScene : MonoBehaviour
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserOpen_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserLogin_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingStart_Newuser, "");
-            RecordManager.SaveRecord("UserData", "LoadingStart_Newuser", false);
+            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoadingStart_Newuser, false);
         }
         string target = GameEntry.LevelScene;
-        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0)
+        if (RecordManager.GetIntRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 0) == 0)
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.play_click_New, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.play_click_New, "");
-            RecordManager.SaveRecord("UserData", "LoveCount", FirstPlayLives);
-            RecordManager.SaveRecord("UserData", "FirstInGame", 1);
+            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoveCount, FirstPlayLives);
+            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 1);
             LevelManager.Instance.SetNowSelectLevel(1);
             target = GameEntry.GameScene;
         }
         GameEntry.ChangeScene(target);
+        if (Application.platform == RuntimePlatform.Android) AndroidManager.QueryUnConsumeOrders();
     }
 }

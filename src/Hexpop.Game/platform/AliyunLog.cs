@@ -38,7 +38,19 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public static int MoveCount;
     public static int WinLevel;
 
+    public const string RegTimePref = "AliyunRegTime";
+
     public bool IsStarted { get; private set; }
+
+    /// <summary>Keeps the first start's unix seconds in the preferences; the argument is not used.</summary>
+    public static void SetAliyunLogRegTime(int timestamp)
+    {
+        if (PlayerPrefs.GetInt(RegTimePref, 0) != 0) return;
+        PlayerPrefs.SetInt(RegTimePref, (int)Clock.UnixSeconds);
+        PlayerPrefs.Save();
+    }
+
+    public static int GetAliyunLogRegTime() => PlayerPrefs.GetInt(RegTimePref, 0);
 
     public void StartService() => IsStarted = true;
 

@@ -58,9 +58,16 @@ public sealed class AudioPlayManager : MonoBehaviour
         if (s_instance != null) return;
         s_instance = PersistentObject.Ensure<AudioPlayManager>(ObjectName);
         s_instance.EnsurePlayers();
-        TotleVolume = RecordManager.GetFloatRecord(Record, "TotleVolume", 1f);
-        MusicVolume = RecordManager.GetFloatRecord(Record, "MusicVolume", 1f);
-        SFXVolume = RecordManager.GetFloatRecord(Record, "SFXVolume", 1f);
+        TotleVolume = StoredVolume("TotleVolume");
+        MusicVolume = StoredVolume("MusicVolume");
+        SFXVolume = StoredVolume("SFXVolume");
+    }
+
+    /// <summary>A stored volume clamped to 0..1; an unreadable one (text, NaN, infinity) counts as full.</summary>
+    public static float StoredVolume(string key)
+    {
+        float v = RecordManager.GetFloatRecord(Record, key, 1f);
+        return float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
     }
 
     private void EnsurePlayers()
