@@ -12,6 +12,7 @@ public sealed partial class ADSShowFailTipWindow : UIWindowBase
 
     public override void OnOpen()
     {
+        Bind();
         SysText.Set(txtTitle, "AdsShowFailTip_Title");
         SysText.Set(txtContinue, "AdsShowFailTip_Continue");
         SysText.Set(txtTipContent, "AdsShowFailTip_Tip_loading");

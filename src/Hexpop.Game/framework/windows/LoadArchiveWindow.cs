@@ -20,6 +20,12 @@ public sealed partial class LoadArchiveWindow : UIWindowBase
 
     public override void OnOpen()
     {
+        Bind();
+        Fill();
+    }
+
+    private void Fill()
+    {
         UserData user = UserData.Instance;
         Set(localLevelText, I(user.GetCurrentLevelProgress()));
         Set(localGoldText, I(user.GetUserGold()));

@@ -9,6 +9,7 @@ public sealed partial class QuitAppWindow : UIWindowBase
 
     public override void OnOpen()
     {
+        Bind();
         SysText.Set(txtTitle, "QuitAppWindowTitle");
         SysText.Set(txtTip, "QuitAppWindowTip");
         SysText.Set(txtBTQuit, "QuitAppWindowBTQuit");

@@ -8,13 +8,14 @@ public sealed partial class RateUsWindow : UIWindowBase, IApplicationFocus
     public const int PresetStars = 5;
 
     public Text? txtTitle, txtContentRemask, txtLike, txt_title, txt_closeBtn;
-    public Button[] tog_types = System.Array.Empty<Button>();
+    public GameObject[] tog_types = System.Array.Empty<GameObject>();
     public GameObject[] img_light = System.Array.Empty<GameObject>();
     public int selectNum;
     public bool bIsClickLike;
 
     public override void OnOpen()
     {
+        Bind();
         SysText.Set(txtTitle, "RateUs_Title");
         SysText.Set(txt_title, "RateUs_Title");
         SysText.Set(txtContentRemask, "RateUs_Remask");

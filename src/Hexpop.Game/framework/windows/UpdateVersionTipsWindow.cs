@@ -9,6 +9,7 @@ public sealed partial class UpdateVersionTipsWindow : UIWindowBase
 
     public override void OnOpen()
     {
+        Bind();
         SysText.Set(txt_title, "NewVersion_Title");
         SysText.Set(txt_info, "NewVersion_Remark");
         SysText.Set(txt_agree, "NewVersion_Agree");
