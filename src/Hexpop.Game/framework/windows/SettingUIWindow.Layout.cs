@@ -29,11 +29,11 @@ public sealed partial class SettingUIWindow
             Kit.Secondary("btn_code", "Gift code", 200, -120, 180, 84, 28, nameof(OnClickGiftCode)).Field(nameof(btn_code))
                 .Field(nameof(GiftText), "Text"),
             Kit.Secondary("btn_restore", "Restore", 200, -120, 180, 84, 28, nameof(OnRestoreClickCB)).Field(nameof(btn_restore)),
-            Kit.Text("txt_playerID", "Player ID", -215, -220, 160, 50, 26).Field(nameof(txt_playerID)),
-            new UiNode("IdFrame").At(10, -220).Size(290, 64).Image(Kit.InnerArt, sliced: true)
-                .Add(Kit.Text("txt_input", "", 0, 0, 270, 56, 24).Field(nameof(txt_input))),
-            Kit.Primary("CopyButton", "Copy", 235, -220, 130, 64, 26, nameof(OnClickCopyPlayerID)).Field(nameof(CopyText), "Text"),
-            Kit.Text("VersionCode", "", 0, -320, 400, 44, 24).Field(nameof(VersionCode)),
+            Kit.Text("txt_playerID", "Player ID", -60, -195, 400, 40, 24).Field(nameof(txt_playerID)),
+            new UiNode("IdFrame").At(-60, -245).Size(400, 60).Image(Kit.InnerArt, sliced: true)
+                .Add(Kit.Text("txt_input", "", 0, 0, 384, 52, 18).Field(nameof(txt_input))),
+            Kit.Primary("CopyButton", "Copy", 225, -245, 130, 64, 26, nameof(OnClickCopyPlayerID)).Field(nameof(CopyText), "Text"),
+            Kit.Text("VersionCode", "", 0, -330, 400, 44, 24).Field(nameof(VersionCode)),
             Kit.Button("LoginApple", Kit.Blue, "Sign in with Apple", 0, -440, 360, 84, 28, nameof(OnClickLoginApple)).Field(nameof(LoginApple)),
             Kit.Text("LoginAppleCheck", "Signed in with Apple", 0, -440, 400, 60, 28).Field(nameof(LoginAppleCheck))));
 
