@@ -6,8 +6,21 @@ namespace Hexpop.Game;
 /// Stand-in for the social login's cloud copy until the teams subsystem lands: no user record is
 /// ever loaded here, so every upload is a no-op that only leaves a trace in the log.
 /// </summary>
-public sealed class FacebookMgr : Singleton<FacebookMgr>
+public sealed class FacebookMgr : Singleton<FacebookMgr>, ISocialLogin
 {
+    /// <summary>Start-up hook: the settings window's social login.</summary>
+    public static void Register() => SettingUIWindow.SocialLogin = Instance;
+
+    /// <summary>No social network answers on the desktop, so nobody is ever logged in.</summary>
+    public bool IsLoggedIn => false;
+
+    public void Login(string entrance) => OnFacebookLogin(entrance);
+
+    public void OnFacebookLogin(string entrance) =>
+        Debug.Log("FacebookMgr.OnFacebookLogin(" + entrance + "): no social network on the desktop");
+
+    public void Logout() => Debug.Log("FacebookMgr.Logout: nobody is logged in");
+
     public void UpUserGold() => Debug.Log("FacebookMgr.UpUserGold: no cloud copy loaded");
 
     public void UpUserProp() => Debug.Log("FacebookMgr.UpUserProp: no cloud copy loaded");
