@@ -43,6 +43,5 @@ public static class GameBootstrap
         AdsSdkMgr.Init();
         IronSourceMgr.Init();
         SDKMgr.Init();
-        FacebookMgr.Register();
     }
 }

@@ -23,16 +23,16 @@ public sealed class MainScene : MonoBehaviour
         bool english = AppProfile.BuildType is AppProfile.GoogleEN or AppProfile.IosEN;
         logoEN?.SetActive(english);
         logoZH?.SetActive(!english);
-        if (RecordManager.GetIntRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 0) != 0)
+        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) != 0)
         {
             ShowPlayButton();
             return;
         }
-        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.LoadingEnd_Newuser, true))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingEndNewuser, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingEnd_Newuser, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingEnd_Newuser, "");
-            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoadingEnd_Newuser, false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoadingEndNewuser, false);
         }
         UIManager.OpenUIWindow<NoticeUIWindow>();
         button?.SetActive(false);
@@ -57,7 +57,7 @@ public sealed class MainScene : MonoBehaviour
         m_changing = true;
         AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
         AvidlyAnalysisMgr.Instance.USER_STATUS();
-        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.LoadingStart_Newuser, true))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingStartNewuser, true))
         {
             RemoteConfig rc = RemoteConfig.Instance;
             rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserOpen_New, "");
@@ -67,15 +67,15 @@ public sealed class MainScene : MonoBehaviour
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserOpen_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserLogin_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingStart_Newuser, "");
-            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoadingStart_Newuser, false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoadingStartNewuser, false);
         }
         string target = GameEntry.LevelScene;
-        if (RecordManager.GetIntRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 0) == 0)
+        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) == 0)
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.play_click_New, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.play_click_New, "");
-            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LoveCount, FirstPlayLives);
-            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.FirstInGame, 1);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, FirstPlayLives);
+            RecordManager.SaveRecord(Records.UserData, Records.User.FirstInGame, 1);
             LevelManager.Instance.SetNowSelectLevel(1);
             target = GameEntry.GameScene;
         }

@@ -28,7 +28,6 @@ public sealed class LevelScene : MonoBehaviour
         ApplicationManager.SceneName = GameEntry.LevelScene;
         UserData.Instance.LoseRetryCount = 0;
         if (levelText != null) levelText.text = "Level " + NextLevel().ToString(CultureInfo.InvariantCulture);
-        GlobalEvent.AddEvent(SystemWindowEvent.RateUsClosed, _ => LevelPopupEvent.OnWindowClose());
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
@@ -38,19 +39,19 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public static int MoveCount;
     public static int WinLevel;
 
-    public const string RegTimePref = "AliyunRegTime";
+    static AliyunLog() => EngineLoop.Resetting += () => MoveCount = WinLevel = 0;
 
     public bool IsStarted { get; private set; }
 
     /// <summary>Keeps the first start's unix seconds in the preferences; the argument is not used.</summary>
     public static void SetAliyunLogRegTime(int timestamp)
     {
-        if (PlayerPrefs.GetInt(RegTimePref, 0) != 0) return;
-        PlayerPrefs.SetInt(RegTimePref, (int)Clock.UnixSeconds);
+        if (PlayerPrefs.GetInt(PlatformRecords.Preferences.AliyunRegTime, 0) != 0) return;
+        PlayerPrefs.SetInt(PlatformRecords.Preferences.AliyunRegTime, (int)Clock.UnixSeconds);
         PlayerPrefs.Save();
     }
 
-    public static int GetAliyunLogRegTime() => PlayerPrefs.GetInt(RegTimePref, 0);
+    public static int GetAliyunLogRegTime() => PlayerPrefs.GetInt(PlatformRecords.Preferences.AliyunRegTime, 0);
 
     public void StartService() => IsStarted = true;
 
@@ -68,10 +69,13 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
         Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
 
+    /// <summary>The level being played, if any; the level registers it when the game loads.</summary>
+    public static Func<ILevelLogState?>? PlayedLevel;
+
     public void LevelLog(EMLevelState state, float usetime, Dictionary<EMProps, int> dicUsePropCount)
     {
         LevelManager lm = LevelManager.Instance;
-        GameScene? scene = GameScene.Instance;
+        ILevelLogState? scene = PlayedLevel?.Invoke();
         int selected = lm.GetNowSelectLevel();
         var line = new StringBuilder("logtype:levellog|thislevelid:").Append(I(selected)).Append("|levelstate:").Append(state).Append('|');
         if (state is EMLevelState.pause_quit_quit or EMLevelState.win or EMLevelState.fail)
@@ -118,7 +122,7 @@ public sealed class AliyunLog : Singleton<AliyunLog>
             .Append("|enterseveraltimes:").Append(entries).Append('|');
     }
 
-    private static void AppendTargets(StringBuilder line, GameScene? scene)
+    private static void AppendTargets(StringBuilder line, ILevelLogState? scene)
     {
         LevelManager lm = LevelManager.Instance;
         line.Append("leveltarget:").Append(I(lm.iLevelCount))

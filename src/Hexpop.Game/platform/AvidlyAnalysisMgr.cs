@@ -26,7 +26,7 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         if (!Application.isEditor) return;
         UserData user = UserData.Instance;
         Trace("T0F", ("U", ""), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
-            ("D", I(RecordManager.GetIntRecord("WinData", "TotalCount", 0))), ("E", I(RecordManager.GetIntRecord("UserData", "StarCount", 0))));
+            ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))), ("E", I(RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0))));
     }
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -6,15 +6,10 @@ namespace Hexpop.Game;
 /// Stand-in for the social login's cloud copy until the teams subsystem lands: no user record is
 /// ever loaded here, so every upload is a no-op that only leaves a trace in the log.
 /// </summary>
-public sealed class FacebookMgr : Singleton<FacebookMgr>, ISocialLogin
+public sealed class FacebookMgr : Singleton<FacebookMgr>
 {
-    /// <summary>Start-up hook: the settings window's social login.</summary>
-    public static void Register() => SettingUIWindow.SocialLogin = Instance;
-
     /// <summary>No social network answers on the desktop, so nobody is ever logged in.</summary>
     public bool IsLoggedIn => false;
-
-    public void Login(string entrance) => OnFacebookLogin(entrance);
 
     public void OnFacebookLogin(string entrance) =>
         Debug.Log("FacebookMgr.OnFacebookLogin(" + entrance + "): no social network on the desktop");

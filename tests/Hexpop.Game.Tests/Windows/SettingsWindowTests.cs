@@ -113,7 +113,21 @@ public sealed class SettingsWindowTests
     {
         using var host = Host();
         var social = new Social { IsLoggedIn = loggedIn };
+        ISocialLogin? registered = SettingUIWindow.SocialLogin;
+        Assert.NotNull(registered);
         SettingUIWindow.SocialLogin = social;
+        try
+        {
+            OpenAndTap(host, social, caption, loggedIn);
+        }
+        finally
+        {
+            SettingUIWindow.SocialLogin = registered;
+        }
+    }
+
+    private static void OpenAndTap(HeadlessHost host, Social social, string caption, bool loggedIn)
+    {
         SettingUIWindow w = UIManager.OpenUIWindow<SettingUIWindow>()!;
         Text fb1 = w.btn_FB1!.GetComponentsInChildren<Text>(true).Single(t => t.gameObject.name == "GiftText");
         Assert.Equal(caption, fb1.text);

@@ -24,8 +24,8 @@ public sealed class SystemWindowTests
     {
         using var host = Host();
         AppSettings.Set(SystemLinks.StorePageUrl, "https://store.example/app");
-        int closes = 0;
-        GlobalEvent.AddEvent(SystemWindowEvent.RateUsClosed, _ => closes++);
+        using var log = new LogCapture();
+        int Closes() => log.Entries.Count(e => e.text == "LevelPopupEvent::OnWindowClose()");
         GameTopTip tip = GameTopTip.Create();
 
         // Preset five stars: rate at once opens the store and the window waits for the player's return.
@@ -41,7 +41,7 @@ public sealed class SystemWindowTests
         host.RunFor(0.5f);
         Assert.Null(UIManager.GetUI<RateUsWindow>());
         Assert.False(RecordManager.GetBoolRecord("UserData", "IsCanShowRateUsBT", true));
-        Assert.Equal(1, closes);
+        Assert.Equal(1, Closes());
 
         // Three stars: thanks, closes, stores nothing new, opens nothing.
         RecordManager.SaveRecord("UserData", "IsCanShowRateUsBT", true);
@@ -56,14 +56,14 @@ public sealed class SystemWindowTests
         Assert.Equal("Thank you for your feedback!", tip.txtTip!.text);
         Assert.Null(UIManager.GetUI<RateUsWindow>());
         Assert.True(RecordManager.GetBoolRecord("UserData", "IsCanShowRateUsBT", false));
-        Assert.Equal(2, closes);
+        Assert.Equal(2, Closes());
 
         // The close button reports too.
         rate = UIManager.OpenUIWindow<RateUsWindow>()!;
         host.RunFor(0.5f);
         rate.OnCloseClickCallback();
         host.RunFor(0.5f);
-        Assert.Equal(3, closes);
+        Assert.Equal(3, Closes());
     }
 
     [Fact]

@@ -13,7 +13,6 @@ namespace Hexpop.Game;
 public sealed class AudioPlayManager : MonoBehaviour
 {
     public const string ObjectName = "[AudioManager]";
-    private const string Record = "GameSettingData";
 
     // Two starts of one effect closer than this are one start.
     private const int RepeatGuardMs = 51;
@@ -58,15 +57,15 @@ public sealed class AudioPlayManager : MonoBehaviour
         if (s_instance != null) return;
         s_instance = PersistentObject.Ensure<AudioPlayManager>(ObjectName);
         s_instance.EnsurePlayers();
-        TotleVolume = StoredVolume("TotleVolume");
-        MusicVolume = StoredVolume("MusicVolume");
-        SFXVolume = StoredVolume("SFXVolume");
+        TotleVolume = StoredVolume(Records.Settings.TotleVolume);
+        MusicVolume = StoredVolume(Records.Settings.MusicVolume);
+        SFXVolume = StoredVolume(Records.Settings.SFXVolume);
     }
 
     /// <summary>A stored volume clamped to 0..1; an unreadable one (text, NaN, infinity) counts as full.</summary>
     public static float StoredVolume(string key)
     {
-        float v = RecordManager.GetFloatRecord(Record, key, 1f);
+        float v = RecordManager.GetFloatRecord(Records.GameSettingData, key, 1f);
         return float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
     }
 
@@ -125,9 +124,9 @@ public sealed class AudioPlayManager : MonoBehaviour
 
     public static void SaveVolume()
     {
-        RecordManager.SaveRecord(Record, "TotleVolume", totleVolume);
-        RecordManager.SaveRecord(Record, "MusicVolume", musicVolume);
-        RecordManager.SaveRecord(Record, "SFXVolume", sfxVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.TotleVolume, totleVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.MusicVolume, musicVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.SFXVolume, sfxVolume);
     }
 
     internal static bool PassRepeatGuard(string name)

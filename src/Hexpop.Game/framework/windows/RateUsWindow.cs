@@ -51,9 +51,9 @@ public sealed partial class RateUsWindow : UIWindowBase, IApplicationFocus
     {
         if (!focus || !bIsClickLike || windowStatus != WindowStatus.Open) return;
         UIManager.CloseUIWindow(this);
-        RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.IsCanShowRateUsBT, false);
+        RecordManager.SaveRecord(Records.UserData, Records.User.IsCanShowRateUsBT, false);
     }
 
     // Every close, whatever asked for it, lets the map's pop-up queue go on.
-    public override void OnClose() => GlobalEvent.DispatchEvent(SystemWindowEvent.RateUsClosed);
+    public override void OnClose() => LevelPopupEvent.OnWindowClose();
 }

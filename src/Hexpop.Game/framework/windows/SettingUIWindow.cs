@@ -16,15 +16,13 @@ public sealed partial class SettingUIWindow : UIWindowBase
     public static readonly Vector2 BackgroundOther = new(650f, 790f);
     public static readonly Vector2 BackgroundIos = new(650f, 990f);
 
-    /// <summary>The social login; null until the social subsystem registers it.</summary>
+    /// <summary>The social login, registered by the social subsystem when the game loads.</summary>
     public static ISocialLogin? SocialLogin;
 
     public GameObject? MusicClose, SoundClose;
     public Text? TitleText, SoundText, MusicText, RateText, GiftText, CopyText, SupportText;
     public Text? VersionCode, txt_playerID, txt_input, txt_FacebookBtn;
     public GameObject? LoginApple, LoginAppleCheck, btn_FB1, btn_FB2, btn_code, btn_restore;
-
-    static SettingUIWindow() => EngineLoop.Resetting += () => SocialLogin = null;
 
     private static bool IsIos => Application.platform == RuntimePlatform.IPhonePlayer;
     private static bool IsAndroid => Application.platform == RuntimePlatform.Android;
@@ -74,8 +72,8 @@ public sealed partial class SettingUIWindow : UIWindowBase
         btn_code?.SetActive(!ios);
         btn_FB1?.SetActive(!ios);
         btn_FB2?.SetActive(ios);
-        bool signedIn = RecordManager.GetStringRecord(SystemKeys.UserData, SystemKeys.AppleID, "").Length > 0
-                        || RecordManager.GetStringRecord(SystemKeys.UserData, SystemKeys.AppleIDToken, "").Length > 0;
+        bool signedIn = RecordManager.GetStringRecord(Records.UserData, Records.User.AppleID, "").Length > 0
+                        || RecordManager.GetStringRecord(Records.UserData, Records.User.AppleIDToken, "").Length > 0;
         LoginApple?.SetActive(ios && !signedIn);
         LoginAppleCheck?.SetActive(ios && signedIn);
         if (HaveObject("SettingBG")) GetRectTransform("SettingBG").sizeDelta = ios ? BackgroundIos : BackgroundOther;
@@ -185,12 +183,12 @@ public sealed partial class SettingUIWindow : UIWindowBase
             Debug.LogError("SettingUIWindow::GetRateURL(): 未提供跳转链接");
         }
         AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.LikeInFB_Event);
-        if (RecordManager.GetBoolRecord(SystemKeys.UserData, SystemKeys.LikeInFB_User, true))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LikeInFBUser, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.FB_clicklink, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.FB_clicklink, "");
             AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.LikeInFB_User);
-            RecordManager.SaveRecord(SystemKeys.UserData, SystemKeys.LikeInFB_User, false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LikeInFBUser, false);
         }
     }
 

@@ -50,7 +50,11 @@ public static class Kit
 
     /// <summary>The window's panel, "Root": the enter animation scales it.</summary>
     public static UiNode Panel(float w, float h, params UiNode[] content) =>
-        new UiNode("Root").Size(w, h).Image(PanelArt, sliced: true).EnterRoot().Element().Add(content);
+        Root(w, h, content).Image(PanelArt, sliced: true);
+
+    /// <summary>The window's content without a panel picture, "Root": the enter animation scales it.</summary>
+    public static UiNode Root(float w, float h, params UiNode[] content) =>
+        new UiNode("Root").Size(w, h).EnterRoot().Element().Add(content);
 
     /// <summary>The standard dialog: a 600 x 700 panel, its close button on the top-right corner and the primary button centred at (360, 900).</summary>
     public static UiNode Dialog<T>(string title, string primaryName, string primaryText, params UiNode[] content) where T : UIWindowBase
@@ -141,6 +145,14 @@ public static class Kit
                 .Add(new UiNode("Star").Fill().Image("GameScene/Level/star_on", raycast: false).Hidden()));
         }
         return row;
+    }
+
+    /// <summary>Fields of a component that refer to nodes, by paths from the component's node.</summary>
+    public static JsonObject Refs(params (string field, string path)[] refs)
+    {
+        var o = new JsonObject();
+        foreach (var (field, path) in refs) o[field] = path;
+        return o;
     }
 
     // A centred caption that takes no taps.

@@ -35,12 +35,20 @@ public sealed class UiNode
 
     public UiNode Size(float w, float h) => SetRect("sizeDelta", Pair(w, h));
 
-    /// <summary>Stretches over the parent, grown by <paramref name="grow"/> on each axis (negative shrinks).</summary>
+    /// <summary>Stretches over the parent, grown by <paramref name="growX"/> and <paramref name="growY"/> (negative shrinks).</summary>
     public UiNode Fill(float growX = 0, float growY = 0)
     {
         SetRect("anchorMin", Pair(0, 0));
         SetRect("anchorMax", Pair(1, 1));
         return SetRect("sizeDelta", Pair(growX, growY));
+    }
+
+    /// <summary>Centre-anchored at a position with a size (undoes <see cref="Fill"/>).</summary>
+    public UiNode Place(float x, float y, float w, float h)
+    {
+        SetRect("anchorMin", Pair(0.5f, 0.5f));
+        SetRect("anchorMax", Pair(0.5f, 0.5f));
+        return At(x, y).Size(w, h);
     }
 
     public UiNode Rotate(float degrees) => SetRect("rotation", degrees);
@@ -101,6 +109,7 @@ public sealed class UiNode
     /// <summary>Sets a field of the component added last (the window class on a window's root).</summary>
     public UiNode Set(string field, JsonNode? value)
     {
+        if (components.Count == 0) throw new System.InvalidOperationException($"'{Name}' has no component to set {field} on");
         components[^1].fields[field] = value;
         return this;
     }
@@ -168,7 +177,7 @@ public sealed class UiNode
         if (windowType is null) return json;
         JsonObject fields = FieldsOf(json, windowType);
         var elements = new JsonArray();
-        Collect("", this, fields, elements);
+        Collect("", this, fields, elements, new HashSet<string>());
         if (elements.Count > 0) fields["m_objectList"] = elements;
         return json;
     }
@@ -180,16 +189,18 @@ public sealed class UiNode
         throw new KeyNotFoundException("no component " + type);
     }
 
-    private static void Collect(string path, UiNode node, JsonObject fields, JsonArray elements)
+    // A window finds its elements by name, so a name met again is not listed twice (the first one wins,
+    // as in the window's table); a field reaches the other one.
+    private static void Collect(string path, UiNode node, JsonObject fields, JsonArray elements, HashSet<string> listed)
     {
         foreach (var (field, rel) in node.windowRefs)
             fields[field] = Join(path, rel);
         foreach (UiNode c in node.children)
         {
             string p = Join(path, c.Name);
-            if (c.IsElement) elements.Add(p);
+            if (c.IsElement && listed.Add(c.Name)) elements.Add(p);
             if (c.IsEnterRoot) fields["m_uiRoot"] = p;
-            Collect(p, c, fields, elements);
+            Collect(p, c, fields, elements, listed);
         }
     }
 
