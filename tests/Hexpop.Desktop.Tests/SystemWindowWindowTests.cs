@@ -44,6 +44,14 @@ public sealed class SystemWindowWindowTests : IDisposable
     private static bool Green((byte r, byte g, byte b, byte a) p) => p.g > 150 && p.r < 140 && p.b < 140;
     private static bool Red((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g < 110 && p.b < 120;
 
+    // Records are gzip'd JSON in Base64.
+    private static string ReadRecord(string path)
+    {
+        using var gz = new System.IO.Compression.GZipStream(new MemoryStream(Convert.FromBase64String(File.ReadAllText(path))), System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(gz);
+        return reader.ReadToEnd();
+    }
+
     private string Out(string file) => File.Exists(Path.Combine(Data, "out", file)) ? File.ReadAllText(Path.Combine(Data, "out", file)) : "";
 
     [WindowFact]
@@ -81,5 +89,23 @@ public sealed class SystemWindowWindowTests : IDisposable
         Assert.True(Count(Shot("prompt.png"), 600, 290, 660, 350, Red) > 300, "no quit prompt on the map");
         Assert.False(File.Exists(Path.Combine(dir, "after.png")), "the program went on after Quit");
         Assert.Contains("T0F", output);
+    }
+
+    [WindowFact]
+    public void Settings_showcase_music_switch_stores_0_and_shows_the_off_mark()
+    {
+        run.EnsureDisplay();
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "settings.json"), "{ \"WindowShowcase\": \"SettingUIWindow\" }");
+        var (code, output) = Run("settings", "wait 2\nshot before.png\nclick 480 490\nwait 1\nshot settings.png\nquit\n", "--developer");
+        Assert.True(code == 0, $"exit {code}: {output}");
+
+        string record = Path.Combine(Data, "Record", "GameSettingData.json");
+        Assert.True(File.Exists(record), "no GameSettingData record");
+        Assert.Contains("\"MusicVolume\":\"{\\\"m_type\\\":3,\\\"m_content\\\":\\\"0\\\"}\"", ReadRecord(record));
+        // The off mark: a red bar across the music icon, only after the tap.
+        static bool Bar((byte r, byte g, byte b, byte a) p) => p.r > 150 && p.g < 80 && p.b < 70;
+        Assert.True(Count(Shot("before.png"), 430, 420, 530, 520, Bar) < 50, "the music switch shows off before the tap");
+        Assert.True(Count(Shot("settings.png"), 430, 420, 530, 520, Bar) > 300, "no off mark on the music switch");
     }
 }
