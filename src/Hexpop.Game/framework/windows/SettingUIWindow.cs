@@ -24,7 +24,8 @@ public sealed partial class SettingUIWindow : UIWindowBase
     public Text? VersionCode, txt_playerID, txt_input, txt_FacebookBtn;
     public GameObject? LoginApple, LoginAppleCheck, btn_FB1, btn_FB2, btn_code, btn_restore;
 
-    private static bool IsIos => Application.platform == RuntimePlatform.IPhonePlayer;
+    // The platform buttons follow the build type, so the developer profile can check either arrangement.
+    private static bool IsIos => AppProfile.BuildType is AppProfile.IosEN or AppProfile.IosZH;
     private static bool IsAndroid => Application.platform == RuntimePlatform.Android;
 
     public override void OnOpen()
