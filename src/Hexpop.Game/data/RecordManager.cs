@@ -33,27 +33,14 @@ public static class RecordManager
             string text = File.Exists(path) ? ResourceIOTool.ReadStringByFile(path) : "";
             table = text == "" ? new RecordTable() : RecordTable.Parse(text);
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException or InsufficientExecutionStackException)
         {
             // A damaged file would fail at every start: keep it for inspection and start the record empty.
-            Debug.LogError("RecordManager GetData(): record " + recordName + " is damaged, kept as " + path + ".bad: " + e.Message);
-            SetAside(path);
+            StoredFile.SetAside(path, e.Message);
             table = new RecordTable();
         }
         s_RecordCache[recordName] = table;
         return table;
-    }
-
-    private static void SetAside(string path)
-    {
-        try
-        {
-            File.Move(path, path + ".bad", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("RecordManager GetData(): cannot keep " + path + " aside: " + e.Message);
-        }
     }
 
     public static void SaveData(string recordName, RecordTable data) =>
