@@ -56,6 +56,7 @@ public static class RecordManager
     public static void SaveRecord(string recordName, string key, int value)
     {
         RecordTable table = GetData(recordName);
+        value = RecordRanges.Write(recordName, key, value, table.GetRecord(key, 0));
         table.SetRecord(key, value);
         SaveData(recordName, table);
     }
@@ -82,7 +83,12 @@ public static class RecordManager
         SaveData(recordName, table);
     }
 
-    public static int GetIntRecord(string recordName, string key, int defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+    public static int GetIntRecord(string recordName, string key, int defaultValue)
+    {
+        RecordTable table = GetData(recordName);
+        int value = table.GetRecord(key, defaultValue);
+        return table.TryGetField(key, out _) ? RecordRanges.Read(recordName, key, value) : value;
+    }
     public static string GetStringRecord(string recordName, string key, string defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
     public static bool GetBoolRecord(string recordName, string key, bool defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
     public static float GetFloatRecord(string recordName, string key, float defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
