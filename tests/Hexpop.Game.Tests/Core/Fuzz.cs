@@ -29,7 +29,8 @@ internal sealed class Fuzz
     public static readonly string[] Kinds = { "truncate", "flip", "swap", "deepen", "inflate" };
 
     /// <summary>One change of the given kind (by index into <see cref="Kinds"/>); JSON changes fall back to bytes when the text is not JSON.</summary>
-    public string Mutate(string text, int kind)
+    /// <param name="leaves">JSON changes hit a plain value only, so that more changed files still hold together.</param>
+    public string Mutate(string text, int kind, bool leaves = false)
     {
         switch (Kinds[kind % Kinds.Length])
         {
@@ -49,6 +50,7 @@ internal sealed class Fuzz
                 if (root is null) return Mutate(text, 1);
                 var nodes = new List<JsonNode>();
                 Collect(root, nodes);
+                if (leaves && nodes.Any(n => n is JsonValue)) nodes.RemoveAll(n => n is not JsonValue);
                 JsonNode target = nodes[random.Next(nodes.Count)];
                 JsonNode replacement = Kinds[kind % Kinds.Length] switch
                 {

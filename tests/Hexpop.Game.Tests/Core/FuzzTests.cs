@@ -138,7 +138,7 @@ public sealed class FuzzTests : IDisposable
         while (sw.Elapsed < Fuzz.Budget)
         {
             int kind = fuzz.Next(Fuzz.Kinds.Length);
-            string text = fuzz.Mutate(sources[fuzz.Next(sources.Length)], kind);
+            string text = fuzz.Mutate(sources[fuzz.Next(sources.Length)], kind, leaves: fuzz.Next(2) == 0);
             if (fuzz.Next(4) == 0) text = fuzz.Mutate(text, fuzz.Next(Fuzz.Kinds.Length));
             string what = $"case {cases} ({Fuzz.Kinds[kind]})";
             RecordManager.SaveRecord("UserData", "LoveCount", 5);
