@@ -10,23 +10,15 @@ namespace Hexpop.Game;
 /// </summary>
 internal static class RecordRanges
 {
-    // (record, key or key prefix ending in "_" or a counted name, lowest, highest)
-    private static readonly (string record, string key, int min, int max)[] Ranges =
+    private static readonly (string record, Func<string, bool> key, int min, int max)[] Ranges =
     {
-        ("LevelData", "iNowPassLevelID", 0, LevelManager.MaxLevel),
-        ("LevelData", "LevelStar_", 0, 3),
-        ("LevelData", "SequenceWinCount", 0, int.MaxValue),
-        ("UserData", "StarCount", 0, int.MaxValue),
-        ("UserData", "LoveCount", 0, int.MaxValue),
-        ("UserData", "LostCount", 0, int.MaxValue),
-        ("UserData", "ElfNum", 0, int.MaxValue),
-        ("UserData", "MapCount", 0, int.MaxValue),
-        ("UserData", "VideoRetryCount", 0, int.MaxValue),
-        ("WinData", "PlayCount", 0, int.MaxValue),
-        ("WinData", "TotalCount", 0, int.MaxValue),
-        ("StaticAliyun", "AliyunSuccessCount", 0, int.MaxValue),
-        ("StaticAliyun", "AliyunFailCount", 0, int.MaxValue),
-        ("StaticAliyun", "AliYunEntryCount", 0, int.MaxValue),
+        (Records.LevelData, k => k == Records.Level.NowPassLevelId, 0, LevelManager.MaxLevel),
+        (Records.LevelData, k => Numbered(k, Records.Level.LevelStar), 0, 3),
+        (Records.LevelData, k => k == Records.Level.SequenceWinCount, 0, int.MaxValue),
+        (Records.UserData, k => k is Records.User.StarCount or Records.User.LoveCount or Records.User.ElfNum or Records.User.MapCount, 0, int.MaxValue),
+        (Records.UserData, k => Numbered(k, Records.User.LostCount), 0, int.MaxValue),
+        (Records.WinData, k => k == Records.Win.TotalCount || Numbered(k, Records.Win.PlayCount), 0, int.MaxValue),
+        (Records.StaticAliyun, k => Numbered(k, Records.Aliyun.EntryCount) || Numbered(k, Records.Aliyun.FailCount) || Numbered(k, Records.Aliyun.SuccessCount), 0, int.MaxValue),
     };
 
     private static readonly HashSet<string> s_logged = new(StringComparer.Ordinal);
@@ -36,26 +28,25 @@ internal static class RecordRanges
         EngineLoop.Resetting += () => s_logged.Clear();
     }
 
+    /// <summary>Whether the key is the per-level name <paramref name="name"/> gives for the number it ends in.</summary>
+    private static bool Numbered(string key, Func<int, string> name)
+    {
+        int i = key.Length;
+        while (i > 0 && char.IsAsciiDigit(key[i - 1])) i--;
+        return i < key.Length && key.Length - i <= 9
+            && name(int.Parse(key.AsSpan(i), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture)) == key;
+    }
+
     private static bool TryFind(string record, string key, out int min, out int max)
     {
         foreach (var r in Ranges)
         {
-            if (r.record != record || !key.StartsWith(r.key, StringComparison.Ordinal)) continue;
-            // "PlayCount" covers "PlayCount12", not "PlayCountX".
-            string rest = key[r.key.Length..];
-            if (rest.Length > 0 && !r.key.EndsWith('_') && !IsDigits(rest)) continue;
+            if (r.record != record || !r.key(key)) continue;
             (min, max) = (r.min, r.max);
             return true;
         }
         min = max = 0;
         return false;
-    }
-
-    private static bool IsDigits(string s)
-    {
-        foreach (char c in s)
-            if (!char.IsAsciiDigit(c)) return false;
-        return true;
     }
 
     /// <summary>A value read from a record, inside its range.</summary>
