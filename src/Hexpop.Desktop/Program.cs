@@ -31,7 +31,7 @@ public static class Program
         }
         if (errors.Count > 0)
         {
-            foreach (string e in errors) Console.Error.WriteLine("hexpop: " + e);
+            foreach (string e in errors) Console.Error.WriteLine("hexpop: " + StoredFile.Escape(e));
             Console.Error.WriteLine("hexpop: try --help");
             return 2;
         }
