@@ -18,7 +18,7 @@ public sealed class LevelTable : IDisposable
     {
         Host = new HeadlessHost(dataFolder, developer: developer, seed: seed);
         UserData.Instance.SetPassLevel(passed >= 0 ? passed : level - 1);
-        RecordManager.SaveRecord("UserData", "LoveCount", 5);
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, 5);
         before?.Invoke();
         GameSceneBuilder.OpenLevel(level);
         Host.Step();

@@ -7,8 +7,6 @@ namespace Hexpop.Game;
 /// <summary>A named count-down whose start and length live in record "CountDownTimer".</summary>
 public sealed class CountDown
 {
-    internal const string Record = "CountDownTimer";
-
     public string Name;
     public long StartTime;
     public int CoolDownTime;
@@ -58,14 +56,14 @@ public sealed class CountDown
         if (clear)
         {
             StartTime = now;
-            RecordManager.SaveRecord<long>(Record, "StartTime_" + Name, TimeStamp(true));
+            RecordManager.SaveRecord<long>(Records.CountDownTimer, Records.CountDowns.StartTime(Name), TimeStamp(true));
         }
         else
         {
             StartTime = GetCurrentTime() + now - CoolDownTime;
-            RecordManager.SaveRecord(Record, "StartTime_" + Name, (int)Math.Clamp(StartTime, int.MinValue, int.MaxValue));
+            RecordManager.SaveRecord(Records.CountDownTimer, Records.CountDowns.StartTime(Name), (int)Math.Clamp(StartTime, int.MinValue, int.MaxValue));
         }
-        string coolKey = "CoolDownTime_" + Name;
-        RecordManager.SaveRecord(Record, coolKey, RecordManager.GetIntRecord(Record, coolKey, -1));
+        string coolKey = Records.CountDowns.CoolDownTime(Name);
+        RecordManager.SaveRecord(Records.CountDownTimer, coolKey, RecordManager.GetIntRecord(Records.CountDownTimer, coolKey, -1));
     }
 }

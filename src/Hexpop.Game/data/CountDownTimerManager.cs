@@ -30,13 +30,13 @@ public sealed class CountDownTimerManager : MonoBehaviour
 
     public void AddCountDownTimer(string name, int length)
     {
-        RecordManager.SaveRecord<long>(CountDown.Record, "StartTime_" + name, GetTimeStamp(true));
-        RecordManager.SaveRecord(CountDown.Record, "CoolDownTime_" + name, length);
+        RecordManager.SaveRecord<long>(Records.CountDownTimer, Records.CountDowns.StartTime(name), GetTimeStamp(true));
+        RecordManager.SaveRecord(Records.CountDownTimer, Records.CountDowns.CoolDownTime(name), length);
     }
 
     public void ResetCountDownTimer(string name, int length)
     {
-        if (length != 0) RecordManager.SaveRecord(CountDown.Record, "CoolDownTime_" + name, length);
+        if (length != 0) RecordManager.SaveRecord(Records.CountDownTimer, Records.CountDowns.CoolDownTime(name), length);
         CountDown? countDown = GetCountDownTimer(name);
         if (countDown is null)
         {
@@ -54,8 +54,8 @@ public sealed class CountDownTimerManager : MonoBehaviour
 
     private static CountDown? Read(string name)
     {
-        int start = RecordManager.GetIntRecord(CountDown.Record, "StartTime_" + name, -1);
+        int start = RecordManager.GetIntRecord(Records.CountDownTimer, Records.CountDowns.StartTime(name), -1);
         if (start == -1) return null;
-        return new CountDown(name, start, RecordManager.GetIntRecord(CountDown.Record, "CoolDownTime_" + name, -1));
+        return new CountDown(name, start, RecordManager.GetIntRecord(Records.CountDownTimer, Records.CountDowns.CoolDownTime(name), -1));
     }
 }

@@ -55,7 +55,7 @@ public partial class LevelManager : Singleton<LevelManager>
         int level = GetNowSelectLevel();
         Debug.Log("==== 加载关卡 ====" + level);
         bool hard = UserData.Instance.CkeckHardSwitch(level);
-        int losses = hard ? RecordManager.GetIntRecord("UserData", "LostCount" + level, 0) : 0;
+        int losses = hard ? RecordManager.GetIntRecord(Records.UserData, Records.User.LostCount(level), 0) : 0;
         string name = ResolveFileName(level, hard, losses);
 
         var asset = Resources.TryLoad<TextAsset>("Data/level/" + name);

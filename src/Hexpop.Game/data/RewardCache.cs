@@ -9,7 +9,7 @@ namespace Hexpop.Game;
 /// </summary>
 public sealed class RewardCache : MonoBehaviour
 {
-    public const string g_RewardCacheFile = "RewardCache";
+    public const string g_RewardCacheFile = Records.RewardCache;
 
     public enum CacheType
     {
@@ -32,7 +32,7 @@ public sealed class RewardCache : MonoBehaviour
         UserData user = UserData.Instance;
         for (CacheType kind = CacheType.GoldPigBalance; kind <= CacheType.LevelStar; kind++)
         {
-            string key = kind.ToString();
+            string key = Records.Pending.Of(kind);
             int count = RecordManager.GetIntRecord(g_RewardCacheFile, key, 0);
             switch (kind)
             {
@@ -40,12 +40,12 @@ public sealed class RewardCache : MonoBehaviour
                     user.AddJinZhuGold(count);
                     break;
                 case CacheType.MapChestKey:
-                    RecordManager.SaveRecord("UserData", "MapCount", RecordManager.GetIntRecord("UserData", "MapCount", 0) + count);
+                    RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, RecordManager.GetIntRecord(Records.UserData, Records.User.MapCount, 0) + count);
                     break;
                 case CacheType.LevelStar:
-                    int stars = RecordManager.GetIntRecord("UserData", "StarCount", 0) + count;
-                    RecordManager.SaveRecord("UserData", "StarCount", stars);
-                    FacebookMgr.Instance.UpUserStarChestCount(stars);
+                    int stars = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + count;
+                    RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, stars);
+                    UserDataLinks.Cloud?.UpUserStarChestCount(stars);
                     break;
             }
             RecordManager.SaveRecord(g_RewardCacheFile, key, 0);
@@ -53,7 +53,7 @@ public sealed class RewardCache : MonoBehaviour
 
         for (var kind = RewardType.EMPropType.Life; kind <= RewardType.EMPropType.Magic; kind++)
         {
-            string key = kind.ToString();
+            string key = Records.Pending.Of(kind);
             int count = RecordManager.GetIntRecord(g_RewardCacheFile, key, 0);
             if (count > 0) Grant(user, new RewardType((int)kind, count));
             RecordManager.SaveRecord(g_RewardCacheFile, key, 0);

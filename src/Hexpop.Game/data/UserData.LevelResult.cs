@@ -9,23 +9,23 @@ public sealed partial class UserData
 {
     private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public int GetLevelStar(int level) => RecordManager.GetIntRecord(RecLevel, "LevelStar_" + Digits(level), 0);
+    public int GetLevelStar(int level) => RecordManager.GetIntRecord(Records.LevelData, Records.Level.LevelStar(level), 0);
 
-    public int GetLevelScore(int level) => RecordManager.GetIntRecord(RecLevel, "LevelScore_" + Digits(level), 0);
+    public int GetLevelScore(int level) => RecordManager.GetIntRecord(Records.LevelData, Records.Level.LevelScore(level), 0);
 
     /// <summary>The episode event a first win of the level sends; none from level 701 on.</summary>
     public static string? EpisodeKey(int level) => level switch
     {
         < 1 => null,
-        <= 25 => "Episode1_users",
-        <= 50 => "Episode2_users",
-        <= 100 => "Episode3_users",
-        <= 200 => "Episode4_users",
-        <= 300 => "Episode5_users",
-        <= 400 => "Episode6_users",
-        <= 500 => "Episode7_users",
-        <= 600 => "Episode8_users",
-        <= 700 => "Episode9_users",
+        <= 25 => Records.Level.Episode(1),
+        <= 50 => Records.Level.Episode(2),
+        <= 100 => Records.Level.Episode(3),
+        <= 200 => Records.Level.Episode(4),
+        <= 300 => Records.Level.Episode(5),
+        <= 400 => Records.Level.Episode(6),
+        <= 500 => Records.Level.Episode(7),
+        <= 600 => Records.Level.Episode(8),
+        <= 700 => Records.Level.Episode(9),
         _ => null,
     };
 
@@ -43,7 +43,7 @@ public sealed partial class UserData
 
     /// <summary>The first bonus step of a win: the level's first completion is reported once.</summary>
     public void ReportLevelComplete(int level) =>
-        Once(RecUser, "completeLevel_n" + Digits(level), "completeLevel_" + Digits(level), Digits(level));
+        Once(Records.UserData, Records.User.CompleteLevel(level), "completeLevel_" + Digits(level), Digits(level));
 
     /// <summary>The board settled after a win.</summary>
     public void AddLevelSuccess(int level) => SetAliyunSuccessCount(level, AliyunSuccessCount(level) + 1);
@@ -56,9 +56,9 @@ public sealed partial class UserData
     {
         AddLoveCount(1);
         int before = GetLevelStar(level);
-        RecordManager.SaveRecord(RecLevel, "LevelScore_" + Digits(level), score);
+        RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelScore(level), score);
         if (star >= before)
-            RecordManager.SaveRecord(RecLevel, "LevelStar_" + Digits(level), star);
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelStar(level), star);
         if (level > MaxLevel) return before;
 
         if (GetPassLevel() < level)
@@ -66,8 +66,8 @@ public sealed partial class UserData
             AddPassLevel();
             string? episode = EpisodeKey(level);
             if (episode is not null)
-                Once(RecLevel, episode, episode, "");
-            if (GetPassLevel() == LifeBoxUIWindow.UnlockLevel)
+                Once(Records.LevelData, episode, episode, "");
+            if (GetPassLevel() == UserDataLinks.LifeBox?.UnlockLevel)
                 GiveNewbieLives();
         }
         var lm = LevelManager.Instance;
@@ -79,11 +79,11 @@ public sealed partial class UserData
     // What exceeds the lives' maximum goes to the box; the lives then fill.
     private void GiveNewbieLives()
     {
-        LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.NewbieReward, 3);
+        UserDataLinks.LifeBox?.AddNewbieLives(3);
         if (GetUserLoveCount() <= 2)
             AddLoveCount(3);
         else
-            RecordManager.SaveRecord(RecUser, "LoveCount", iLoveMaxAll);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, iLoveMaxAll);
     }
 
     /// <summary>
@@ -101,9 +101,9 @@ public sealed partial class UserData
         if (level == 1)
         {
             // A replay with fewer stars keeps the level's stars, so the total keeps them too.
-            int total = RecordManager.GetIntRecord(RecUser, "StarCount", 0) + Math.Max(0, data.iNewStarCount);
-            RecordManager.SaveRecord(RecUser, "StarCount", total);
-            FacebookMgr.Instance.UpUserStarChestCount(total);
+            int total = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + Math.Max(0, data.iNewStarCount);
+            RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, total);
+            UserDataLinks.Cloud?.UpUserStarChestCount(total);
         }
         bool wonBefore = GetWinByLevel(level);
         data.bNewWin = !wonBefore;
@@ -113,7 +113,7 @@ public sealed partial class UserData
         if (level >= ContinuousItemArranger.showLevel && ContinuousItemArranger.nSequenceCount != 3 && !wonBefore)
         {
             ContinuousItemArranger.gSequenceCount = ContinuousItemArranger.nSequenceCount + 1;
-            RecordManager.SaveRecord(RecLevel, "SequenceWinCount", ContinuousItemArranger.nSequenceCount);
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.SequenceWinCount, ContinuousItemArranger.nSequenceCount);
             data.bSequenceWin = true;
         }
         SetWinByLevel(level);
@@ -127,17 +127,17 @@ public sealed partial class UserData
         string n = Digits(level);
         if (CkeckHardSwitch(level))
         {
-            int lost = RecordManager.GetIntRecord(RecUser, "LostCount" + n, 0) + 1;
-            RecordManager.SaveRecord(RecUser, "LostCount" + n, lost);
+            int lost = RecordManager.GetIntRecord(Records.UserData, Records.User.LostCount(level), 0) + 1;
+            RecordManager.SaveRecord(Records.UserData, Records.User.LostCount(level), lost);
             Debug.Log("关卡：" + n + "  失败次数 ： " + Digits(lost));
         }
         Debug.Log("失败检测点关卡: " + n);
         SetAliyunFailCount(level, AliyunFailCount(level) + 1);
-        Once(RecUser, "LoseLevel_n" + n, "LoseLevel_" + n, n);
+        Once(Records.UserData, Records.User.LoseLevel(level), "LoseLevel_" + n, n);
         if (GetPassLevel() < level)
         {
             ContinuousItemArranger.gSequenceCount = 0;
-            RecordManager.SaveRecord(RecLevel, "SequenceWinCount", 0);
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.SequenceWinCount, 0);
         }
     }
 

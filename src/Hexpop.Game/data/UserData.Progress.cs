@@ -7,15 +7,13 @@ namespace Hexpop.Game;
 public sealed partial class UserData
 {
     private const int MaxLevel = 900;
-    private const string RecWin = "WinData";
-    private const string RecAliyun = "StaticAliyun";
 
-    public int GetPassLevel() => RecordManager.GetIntRecord(RecLevel, "iNowPassLevelID", 0);
+    public int GetPassLevel() => RecordManager.GetIntRecord(Records.LevelData, Records.Level.NowPassLevelId, 0);
 
     public void SetPassLevel(int level)
     {
-        RecordManager.SaveRecord(RecLevel, "iNowPassLevelID", Math.Min(level, MaxLevel));
-        FacebookMgr.Instance.UpUserLevel();
+        RecordManager.SaveRecord(Records.LevelData, Records.Level.NowPassLevelId, Math.Min(level, MaxLevel));
+        UserDataLinks.Cloud?.UpUserLevel();
     }
 
     public void AddPassLevel() => SetPassLevel(GetPassLevel() + 1);
@@ -28,21 +26,21 @@ public sealed partial class UserData
 
     public int GetMaxLevel() => MaxLevel;
 
-    public bool GetWinByLevel(int level) => RecordManager.GetBoolRecord(RecWin, "iWinByLevel" + level, false);
+    public bool GetWinByLevel(int level) => RecordManager.GetBoolRecord(Records.WinData, Records.Win.WinByLevel(level), false);
 
-    public void SetWinByLevel(int level) => RecordManager.SaveRecord(RecWin, "iWinByLevel" + level, true);
+    public void SetWinByLevel(int level) => RecordManager.SaveRecord(Records.WinData, Records.Win.WinByLevel(level), true);
 
-    public int AliYunEntryCount(int level) => RecordManager.GetIntRecord(RecAliyun, "AliYunEntryCount" + level, 0);
+    public int AliYunEntryCount(int level) => RecordManager.GetIntRecord(Records.StaticAliyun, Records.Aliyun.EntryCount(level), 0);
 
-    public int AliyunFailCount(int level) => RecordManager.GetIntRecord(RecAliyun, "AliyunFailCount" + level, 0);
+    public int AliyunFailCount(int level) => RecordManager.GetIntRecord(Records.StaticAliyun, Records.Aliyun.FailCount(level), 0);
 
-    public int AliyunSuccessCount(int level) => RecordManager.GetIntRecord(RecAliyun, "AliyunSuccessCount" + level, 0);
+    public int AliyunSuccessCount(int level) => RecordManager.GetIntRecord(Records.StaticAliyun, Records.Aliyun.SuccessCount(level), 0);
 
-    public void SetAliyunEntryCount(int level, int count) => RecordManager.SaveRecord(RecAliyun, "AliYunEntryCount" + level, count);
+    public void SetAliyunEntryCount(int level, int count) => RecordManager.SaveRecord(Records.StaticAliyun, Records.Aliyun.EntryCount(level), count);
 
-    public void SetAliyunFailCount(int level, int count) => RecordManager.SaveRecord(RecAliyun, "AliyunFailCount" + level, count);
+    public void SetAliyunFailCount(int level, int count) => RecordManager.SaveRecord(Records.StaticAliyun, Records.Aliyun.FailCount(level), count);
 
-    public void SetAliyunSuccessCount(int level, int count) => RecordManager.SaveRecord(RecAliyun, "AliyunSuccessCount" + level, count);
+    public void SetAliyunSuccessCount(int level, int count) => RecordManager.SaveRecord(Records.StaticAliyun, Records.Aliyun.SuccessCount(level), count);
 
     /// <summary>The hard-level table has a row for the level.</summary>
     public bool CkeckIsHard(int level)
@@ -67,14 +65,14 @@ public sealed partial class UserData
         return false;
     }
 
-    public bool GetLongLineIsOpen() => RecordManager.GetBoolRecord(RecUser, "LongLineIsOpen", true);
+    public bool GetLongLineIsOpen() => RecordManager.GetBoolRecord(Records.UserData, Records.User.LongLineIsOpen, true);
 
-    public void SetLongLineIsOpen(bool open) => RecordManager.SaveRecord(RecUser, "LongLineIsOpen", open);
+    public void SetLongLineIsOpen(bool open) => RecordManager.SaveRecord(Records.UserData, Records.User.LongLineIsOpen, open);
 
     public bool IsHideBtn_cdkOfLevel
     {
-        get => RecordManager.GetBoolRecord(RecUser, "HideBtn_cdkOfLevel", false);
-        set => RecordManager.SaveRecord(RecUser, "HideBtn_cdkOfLevel", value);
+        get => RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
+        set => RecordManager.SaveRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, value);
     }
 
     /// <summary>Start-up step, run once when the entry object is created.</summary>
@@ -87,8 +85,8 @@ public sealed partial class UserData
 
     public void LoadNowPassLevelNumber()
     {
-        ContinuousItemArranger.gSequenceCount = RecordManager.GetIntRecord(RecLevel, "SequenceWinCount", 0);
-        iFirstLoginGameLoadCloud = RecordManager.GetIntRecord(RecLevel, "iFirstLoginGameLoadCloud", 0);
+        ContinuousItemArranger.gSequenceCount = RecordManager.GetIntRecord(Records.LevelData, Records.Level.SequenceWinCount, 0);
+        iFirstLoginGameLoadCloud = RecordManager.GetIntRecord(Records.LevelData, Records.Level.FirstLoginGameLoadCloud, 0);
         OpenProps(GetPassLevel());
     }
 }

@@ -10,8 +10,6 @@ namespace Hexpop.Game;
 /// </summary>
 public sealed partial class UserData : Singleton<UserData>
 {
-    private const string RecUser = "UserData";
-    private const string RecLevel = "LevelData";
     private const int JinZhuMax = 720;
 
     // Passed level from which prop i unlocks.
@@ -65,7 +63,7 @@ public sealed partial class UserData : Singleton<UserData>
 
     // ---- coins ----
 
-    public int GetUserGold() => RecordManager.GetIntRecord(RecUser, "GoldNumBer", 0);
+    public int GetUserGold() => RecordManager.GetIntRecord(Records.UserData, Records.User.GoldNumBer, 0);
 
     public void SetUserGold(int gold)
     {
@@ -74,8 +72,8 @@ public sealed partial class UserData : Singleton<UserData>
             Debug.Log("====== 用户金币出现负数，请检查是否操作有误 ======");
             gold = 0;
         }
-        RecordManager.SaveRecord(RecUser, "GoldNumBer", gold);
-        FacebookMgr.Instance.UpUserGold();
+        RecordManager.SaveRecord(Records.UserData, Records.User.GoldNumBer, gold);
+        UserDataLinks.Cloud?.UpUserGold();
     }
 
     public void AddUserGold(int amount)
@@ -91,10 +89,10 @@ public sealed partial class UserData : Singleton<UserData>
         SetUserGold(GetUserGold() - amount);
         Flush();
         AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Usecoins_Event);
-        if (RecordManager.GetBoolRecord(RecUser, "Usecoins_User", true))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.UsecoinsUser, true))
         {
             AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Usecoins_User);
-            RecordManager.SaveRecord(RecUser, "Usecoins_User", false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.UsecoinsUser, false);
         }
         RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Usecoins_Event, "");
     }
@@ -115,10 +113,10 @@ public sealed partial class UserData : Singleton<UserData>
             <= 8000 => GameAnalyticsMgr.GameAnalytics_EventName.Coins4001_8000_users,
             _ => GameAnalyticsMgr.GameAnalytics_EventName.CoinsAbove8000_users,
         };
-        string key = name.ToString();
-        if (!RecordManager.GetBoolRecord(RecLevel, key, true)) return;
+        string key = Records.Level.CoinBracket(name);
+        if (!RecordManager.GetBoolRecord(Records.LevelData, key, true)) return;
         GameAnalyticsMgr.Instance.GameAnalyticsEvent(name, "");
-        RecordManager.SaveRecord(RecLevel, key, false);
+        RecordManager.SaveRecord(Records.LevelData, key, false);
     }
 
     // ---- lives ----
@@ -126,14 +124,14 @@ public sealed partial class UserData : Singleton<UserData>
     /// <summary>Lives held; the maximum while infinite lives run.</summary>
     public int GetUserLoveCount()
     {
-        int count = RecordManager.GetIntRecord(RecUser, "LoveCount", 0);
+        int count = RecordManager.GetIntRecord(Records.UserData, Records.User.LoveCount, 0);
         if (count < 0)
         {
-            RecordManager.SaveRecord(RecUser, "LoveCount", 0);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, 0);
             count = 0;
         }
         // Only an end still ahead counts: a past end would hide the real count.
-        return RecordManager.GetIntRecord(RecUser, "LoveInfinite", 0) > Now ? iLoveMaxAll : count;
+        return RecordManager.GetIntRecord(Records.UserData, Records.User.LoveInfinite, 0) > Now ? iLoveMaxAll : count;
     }
 
     public void AddLoveCount(int number)
@@ -142,9 +140,9 @@ public sealed partial class UserData : Singleton<UserData>
         int held = GetUserLoveCount();
         if (held >= iLoveMaxAll) return;
         // Earlier by every life added, even those the cap drops.
-        long full = RecordManager.GetIntRecord(RecUser, "FullLoveTime", 0);
-        RecordManager.SaveRecord(RecUser, "FullLoveTime", ToIntField(full - (long)number * ResLoveTime));
-        RecordManager.SaveRecord(RecUser, "LoveCount", Math.Min(held + number, iLoveMaxAll));
+        long full = RecordManager.GetIntRecord(Records.UserData, Records.User.FullLoveTime, 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.FullLoveTime, ToIntField(full - (long)number * ResLoveTime));
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, Math.Min(held + number, iLoveMaxAll));
         Flush();
     }
 
@@ -157,14 +155,14 @@ public sealed partial class UserData : Singleton<UserData>
             Debug.Log("体力为0了");
             return;
         }
-        RecordManager.SaveRecord(RecUser, "LoveCount", held - number);
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, held - number);
         for (int i = 0; i < number; i++)
         {
             if (held - number >= iLoveMaxAll) continue;
-            long full = RecordManager.GetIntRecord(RecUser, "FullLoveTime", 0);
+            long full = RecordManager.GetIntRecord(Records.UserData, Records.User.FullLoveTime, 0);
             long now = Now;
             if (now >= full) full = now;
-            RecordManager.SaveRecord(RecUser, "FullLoveTime", ToIntField(full + ResLoveTime));
+            RecordManager.SaveRecord(Records.UserData, Records.User.FullLoveTime, ToIntField(full + ResLoveTime));
         }
         Flush();
     }
@@ -172,9 +170,9 @@ public sealed partial class UserData : Singleton<UserData>
     /// <summary>Seconds of infinite lives left; clears the stored end once it has passed.</summary>
     public long getLoveInfinite()
     {
-        long left = RecordManager.GetIntRecord(RecUser, "LoveInfinite", 0) - Now;
+        long left = RecordManager.GetIntRecord(Records.UserData, Records.User.LoveInfinite, 0) - Now;
         if (left > 0) return left;
-        RecordManager.SaveRecord(RecUser, "LoveInfinite", 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveInfinite, 0);
         return 0;
     }
 
@@ -197,9 +195,9 @@ public sealed partial class UserData : Singleton<UserData>
         if (seconds <= 0) return;
 
         long now = Now;
-        long end = RecordManager.GetIntRecord(RecUser, "LoveInfinite", 0);
+        long end = RecordManager.GetIntRecord(Records.UserData, Records.User.LoveInfinite, 0);
         long newEnd = end > 0 && end - now >= 1 ? end + seconds : now + seconds;
-        RecordManager.SaveRecord(RecUser, "LoveInfinite", ToIntField(newEnd));
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveInfinite, ToIntField(newEnd));
         Flush();
     }
 
@@ -217,7 +215,7 @@ public sealed partial class UserData : Singleton<UserData>
             AddLoveCount(iLoveMaxAll - held);
             number -= iLoveMaxAll - held;
         }
-        LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.TeamHelp, number);
+        UserDataLinks.LifeBox?.AddTeamHelp(number);
     }
 
     /// <summary>
@@ -228,35 +226,35 @@ public sealed partial class UserData : Singleton<UserData>
     {
         if (GetUserLoveCount() >= iLoveMaxAll)
         {
-            RecordManager.SaveRecord(RecUser, "FullLoveTime", 0);
+            RecordManager.SaveRecord(Records.UserData, Records.User.FullLoveTime, 0);
             return 0;
         }
-        long full = RecordManager.GetIntRecord(RecUser, "FullLoveTime", 0);
+        long full = RecordManager.GetIntRecord(Records.UserData, Records.User.FullLoveTime, 0);
         long now = Now;
         if (full < now)
         {
-            RecordManager.SaveRecord(RecUser, "LoveCount", iLoveMaxAll);
-            RecordManager.SaveRecord(RecUser, "FullLoveTime", 0);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, iLoveMaxAll);
+            RecordManager.SaveRecord(Records.UserData, Records.User.FullLoveTime, 0);
             return 0;
         }
         long wait = full - now;
         long missing = (wait + ResLoveTime - 1) / ResLoveTime;
-        RecordManager.SaveRecord(RecUser, "LoveCount", ToIntField(iLoveMaxAll - missing));
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, ToIntField(iLoveMaxAll - missing));
         long rest = wait % ResLoveTime;
         return (int)(rest == 0 && wait > 0 ? ResLoveTime : rest);
     }
 
     // ---- props ----
 
-    public int GetUserPropCount(int index) => RecordManager.GetIntRecord(RecLevel, "SkillOpenNum_" + index, 3);
+    public int GetUserPropCount(int index) => RecordManager.GetIntRecord(Records.LevelData, Records.Level.SkillOpenNum(index), 3);
 
-    public void SetUserPropCount(int index, int count) => RecordManager.SaveRecord(RecLevel, "SkillOpenNum_" + index, count);
+    public void SetUserPropCount(int index, int count) => RecordManager.SaveRecord(Records.LevelData, Records.Level.SkillOpenNum(index), count);
 
     public void AddProps(int index, int amount)
     {
         SetUserPropCount(index, GetUserPropCount(index) + amount);
         Flush();
-        FacebookMgr.Instance.UpUserProp();
+        UserDataLinks.Cloud?.UpUserProp();
     }
 
     /// <summary>Spends one prop in the level being played.</summary>
@@ -276,14 +274,14 @@ public sealed partial class UserData : Singleton<UserData>
         {
             AliyunLog.EMProps kind = PropLogKinds[index];
             AliyunLog.Instance.PropLog(AliyunLog.EMPropsGetLocaltion.none, AliyunLog.EMUsePropLocaltion.leveconsume, kind, 1, false);
-            GameScene.Instance?.MarkPropUsedCount(kind, 1);
+            UserDataLinks.PropSpentInLevel?.Invoke(kind);
         }
         else
         {
             Debug.LogError("DelProps type: " + index);
         }
         SetUserPropCount(index, count - 1);
-        FacebookMgr.Instance.UpUserProp();
+        UserDataLinks.Cloud?.UpUserProp();
         Flush();
     }
 
@@ -293,8 +291,8 @@ public sealed partial class UserData : Singleton<UserData>
         for (int i = 0; i < PropUnlockLevels.Length; i++)
         {
             if (PropUnlockLevels[i] > level) continue;
-            if (RecordManager.GetIntRecord(RecLevel, "SkillOpen_" + i, 0) == 0)
-                RecordManager.SaveRecord(RecLevel, "SkillOpen_" + i, 1);
+            if (RecordManager.GetIntRecord(Records.LevelData, Records.Level.SkillOpen(i), 0) == 0)
+                RecordManager.SaveRecord(Records.LevelData, Records.Level.SkillOpen(i), 1);
         }
     }
 
@@ -310,7 +308,7 @@ public sealed partial class UserData : Singleton<UserData>
             case AliyunLog.EMProps.magicarrow: return GetUserPropCount(4);
             case AliyunLog.EMProps.magicelf: return GetUserPropCount(5);
             case AliyunLog.EMProps.life: return GetUserLoveCount();
-            case AliyunLog.EMProps.lifebox: return LifeBoxUIWindow.GetLifeBoxLifeCount();
+            case AliyunLog.EMProps.lifebox: return UserDataLinks.LifeBox?.Count() ?? 0;
             case AliyunLog.EMProps.elf: return GetElfNum();
             default:
                 Debug.Log("UserData::GetUserPropCount(): 未知道具: " + kind);
@@ -320,32 +318,32 @@ public sealed partial class UserData : Singleton<UserData>
 
     // ---- elves and piggy bank ----
 
-    public int GetElfNum() => RecordManager.GetIntRecord(RecUser, "ElfNum", 0);
+    public int GetElfNum() => RecordManager.GetIntRecord(Records.UserData, Records.User.ElfNum, 0);
 
     public void AddElf(int amount)
     {
-        RecordManager.SaveRecord(RecUser, "ElfNum", GetElfNum() + amount);
+        RecordManager.SaveRecord(Records.UserData, Records.User.ElfNum, GetElfNum() + amount);
         Flush();
     }
 
     public int GetJinZhuGold()
     {
-        int coins = RecordManager.GetIntRecord(RecUser, "JinZhuGold", 0);
+        int coins = RecordManager.GetIntRecord(Records.UserData, Records.User.JinZhuGold, 0);
         if (coins <= JinZhuMax) return coins;
-        RecordManager.SaveRecord(RecUser, "JinZhuGold", JinZhuMax);
+        RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuGold, JinZhuMax);
         return JinZhuMax;
     }
 
     public void AddJinZhuGold(int amount)
     {
-        int stored = RecordManager.GetIntRecord(RecUser, "JinZhuGold", 0);
-        RecordManager.SaveRecord(RecUser, "JinZhuGold", Math.Min(stored + amount, JinZhuMax));
+        int stored = RecordManager.GetIntRecord(Records.UserData, Records.User.JinZhuGold, 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuGold, Math.Min(stored + amount, JinZhuMax));
         Flush();
     }
 
     public void ClearJinZhuGold()
     {
-        RecordManager.SaveRecord(RecUser, "JinZhuGold", 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuGold, 0);
         Flush();
     }
 }

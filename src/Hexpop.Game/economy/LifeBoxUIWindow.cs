@@ -18,8 +18,6 @@ public sealed class LifeBoxUIWindow
     public const int UnlockLevel = 5;
 
     private const int MaxLives = 20;
-    private const string Record = "UserData";
-    private const string Key = "LifeBox";
 
     /// <summary>Keeps the granted lives that do not fit under the lives' maximum; true when something was stored.</summary>
     public static bool AddLifeToLifeBox(EMSource source, int count)
@@ -28,7 +26,7 @@ public sealed class LifeBoxUIWindow
         int held = user.GetUserLoveCount();
         if (user.GetPassLevel() < UnlockLevel || held + count <= user.iLoveMaxAll) return false;
 
-        string text = RecordManager.GetStringRecord(Record, Key, "");
+        string text = RecordManager.GetStringRecord(Records.UserData, EconomyRecords.LifeBox, "");
         int pieces = text.Split(',').Length;
         if (pieces > MaxLives)
         {
@@ -39,11 +37,11 @@ public sealed class LifeBoxUIWindow
         int over = Math.Min(count, held + count - user.iLoveMaxAll);
         for (int i = 0; i < over && stored < MaxLives; i++, stored++)
             text += source + ",";
-        RecordManager.SaveRecord(Record, Key, text);
+        RecordManager.SaveRecord(Records.UserData, EconomyRecords.LifeBox, text);
         return true;
     }
 
-    public static int GetLifeBoxLifeCount() => CountEntries(RecordManager.GetStringRecord(Record, Key, ""));
+    public static int GetLifeBoxLifeCount() => CountEntries(RecordManager.GetStringRecord(Records.UserData, EconomyRecords.LifeBox, ""));
 
     private static int CountEntries(string text) =>
         text.Split(',', StringSplitOptions.RemoveEmptyEntries).Length;

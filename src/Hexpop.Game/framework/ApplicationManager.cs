@@ -156,7 +156,7 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
         if (IsLeave) return;
         IsComeBack = false;
         IsLeave = true;
-        RecordManager.SaveRecord("UserData", "LeaveGameTime", Util.GetNowTime());
+        RecordManager.SaveRecord(Records.UserData, Records.User.LeaveGameTime, Util.GetNowTime());
     }
 
     public void ComeBackGame()
@@ -165,19 +165,19 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
         IsComeBack = true;
         IsLeave = false;
 
-        int leaveTime = RecordManager.GetIntRecord("UserData", "LeaveGameTime", 0);
+        int leaveTime = RecordManager.GetIntRecord(Records.UserData, Records.User.LeaveGameTime, 0);
         long absence = Clock.UnixSeconds - leaveTime;
         string today = Util.GetNowTime_Day();
-        int startDay = RecordManager.GetIntRecord("UserData", "ComeBackSignStartDay", 0);
+        int startDay = RecordManager.GetIntRecord(Records.UserData, Records.User.ComeBackSignStartDay, 0);
         Debug.Log("回归签到--------离开游戏累计的时间  (单位秒)： " + absence.ToString(CultureInfo.InvariantCulture));
         Debug.Log("回归签到---------当天  ：" + today);
         Debug.Log("回归签到---------回归开始那天  ：" + startDay.ToString(CultureInfo.InvariantCulture));
 
-        if (RecordManager.GetBoolRecord("UserData", "IsComeBackSign", false))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.IsComeBackSign, false))
         {
             int days = DaysSince(startDay);
             Debug.Log("回归签到---------距离回归开始至今的天数  ：" + days.ToString(CultureInfo.InvariantCulture));
-            if (days >= 10 && days <= 14) RecordManager.SaveRecord("UserData", "IsComeBackSign", false);
+            if (days >= 10 && days <= 14) RecordManager.SaveRecord(Records.UserData, Records.User.IsComeBackSign, false);
             else if (days >= 15) StartComeBackSign();
         }
         if (leaveTime == 0) return;
@@ -219,8 +219,8 @@ public sealed class ApplicationManager : MonoBehaviour, IApplicationPause, IAppl
 
     public void StartComeBackSign()
     {
-        RecordManager.SaveRecord("UserData", "IsComeBackSign", true);
-        RecordManager.SaveRecord("UserData", "ComeBackSignStartDay", int.Parse(Util.GetNowTime_Day(), CultureInfo.InvariantCulture));
-        RecordManager.SaveRecord("UserData", "BackSignCount", 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.IsComeBackSign, true);
+        RecordManager.SaveRecord(Records.UserData, Records.User.ComeBackSignStartDay, int.Parse(Util.GetNowTime_Day(), CultureInfo.InvariantCulture));
+        RecordManager.SaveRecord(Records.UserData, Records.User.BackSignCount, 0);
     }
 }

@@ -82,14 +82,14 @@ public sealed partial class GameEntry : MonoBehaviour
         InitAudio();
         PreparePlayWindow();
         Application.targetFrameRate = 60;
-        if (RecordManager.GetStringRecord("UserData", "ip", "no") == "no")
+        if (RecordManager.GetStringRecord(Records.UserData, Records.User.Ip, "no") == "no")
         {
             StartCoroutine(GetGeoLocation());
         }
         else
         {
-            UserData.Instance.city = RecordManager.GetStringRecord("UserData", "city", "--");
-            UserData.Instance.ip = RecordManager.GetStringRecord("UserData", "ip", "no");
+            UserData.Instance.city = RecordManager.GetStringRecord(Records.UserData, Records.User.City, "--");
+            UserData.Instance.ip = RecordManager.GetStringRecord(Records.UserData, Records.User.Ip, "no");
         }
     }
 
@@ -105,7 +105,8 @@ public sealed partial class GameEntry : MonoBehaviour
 
     private static void PreparePlayWindow()
     {
-        if (Resources.FindFile("UI/" + PlayWindowName + "/" + PlayWindowName, ".json") is null)
+        string path = "UI/" + PlayWindowName + "/" + PlayWindowName;
+        if (WindowLayouts.Json(path) is null && Resources.FindFile(path, ".json") is null)
         {
             Debug.Log("GameEntry: no " + PlayWindowName + " layout yet, nothing made ahead");
             return;
@@ -160,12 +161,12 @@ public sealed partial class GameEntry : MonoBehaviour
             yield break;
         }
         if (TryReadGeoReply(req.text, out string city, out string ip)
-            && RecordManager.GetStringRecord("UserData", "city", "").Length == 0)
+            && RecordManager.GetStringRecord(Records.UserData, Records.User.City, "").Length == 0)
         {
             UserData.Instance.city = city;
             UserData.Instance.ip = ip;
-            RecordManager.SaveRecord("UserData", "city", city);
-            RecordManager.SaveRecord("UserData", "ip", ip);
+            RecordManager.SaveRecord(Records.UserData, Records.User.City, city);
+            RecordManager.SaveRecord(Records.UserData, Records.User.Ip, ip);
         }
     }
 
@@ -331,25 +332,13 @@ public sealed partial class GameEntry : MonoBehaviour
         }
     }
 
+    /// <summary>The map's answer to a flown icon landing on it (target, style); the map registers it when the game loads.</summary>
+    public static Action<GameObject?, int>? ArrivedOnMap;
+
     private static void Arrive(GameObject? target, GameObject? icon, Action? callBack, int style)
     {
         bool onMap = ApplicationManager.SceneName == LevelScene && SceneManager.GetActiveScene().name == LevelScene;
-        if (style == 1 && onMap && target != null)
-        {
-            GameObject? fxTemplate = LevelSceneManager.Instance != null ? LevelSceneManager.Instance.fxPlayButtonEffect : null;
-            if (fxTemplate != null)
-            {
-                GameObject fx = Instantiate(fxTemplate, target.transform);
-                fx.transform.localPosition = Vector3.zero;
-                fx.SetActive(true);
-                Destroy(fx, 1f);
-            }
-        }
-        if (style != 2 && onMap)
-        {
-            LevelMainBottom? bottom = FindObjectOfType<LevelMainBottom>();
-            if (bottom != null) bottom.PlayButtonShake();
-        }
+        if (onMap) ArrivedOnMap?.Invoke(target, style);
         AudioPlayManager.PlaySFX2D("ui_item_bag");
         try
         {

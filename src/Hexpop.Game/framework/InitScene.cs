@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
@@ -7,23 +6,21 @@ namespace Hexpop.Game;
 /// <summary>The first scene: launch bookkeeping, the one-time move of the older save, then the main scene.</summary>
 public sealed class InitScene : MonoBehaviour
 {
-    public const string OldPrefix = "Kelvo_";
-    public const string OldPassLevelKey = "Kelvo_iNowPassLevelID";
     public const string OldSaveRegTime = "19900101";
 
     protected override void Start()
     {
-        if (RecordManager.GetBoolRecord("UserData", "Launch_User", true))
-            RecordManager.SaveRecord("UserData", "Launch_User", false);
-        int oldLevel = PlayerPrefs.GetInt(OldPassLevelKey, 0);
-        bool noRegTime = RecordManager.GetStringRecord("UserData", "RegTime", "").Length == 0;
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LaunchUser, true))
+            RecordManager.SaveRecord(Records.UserData, Records.User.LaunchUser, false);
+        int oldLevel = PlayerPrefs.GetInt(Records.OldSave.PassLevel, 0);
+        bool noRegTime = RecordManager.GetStringRecord(Records.UserData, Records.User.RegTime, "").Length == 0;
         if (oldLevel != 0)
         {
-            if (noRegTime) RecordManager.SaveRecord("UserData", "RegTime", OldSaveRegTime);
+            if (noRegTime) RecordManager.SaveRecord(Records.UserData, Records.User.RegTime, OldSaveRegTime);
             StartCoroutine(UpData(oldLevel));
             return;
         }
-        if (noRegTime) RecordManager.SaveRecord("UserData", "RegTime", (int)Clock.UnixSeconds);
+        if (noRegTime) RecordManager.SaveRecord(Records.UserData, Records.User.RegTime, (int)Clock.UnixSeconds);
         GameEntry.ChangeScene(GameEntry.MainScene);
     }
 
@@ -32,22 +29,21 @@ public sealed class InitScene : MonoBehaviour
     {
         for (int n = 1; n <= level; n++)
         {
-            string k = n.ToString(CultureInfo.InvariantCulture);
-            RecordManager.SaveRecord("LevelData", "LevelStar_" + k, PlayerPrefs.GetInt(OldPrefix + "LevelStar_" + k, 0));
-            RecordManager.SaveRecord("LevelData", "LevelScore_" + k, PlayerPrefs.GetInt(OldPrefix + "LevelScore_" + k, 0));
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelStar(n), PlayerPrefs.GetInt(Records.OldSave.LevelStar(n), 0));
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelScore(n), PlayerPrefs.GetInt(Records.OldSave.LevelScore(n), 0));
             yield return new WaitForSeconds(0.01f);
         }
-        int oldGold = PlayerPrefs.GetInt(OldPrefix + "GOLD", 0);
+        int oldGold = PlayerPrefs.GetInt(Records.OldSave.Gold, 0);
         UserData user = UserData.Instance;
         user.SetPassLevel(level);
         user.AddUserGold(MigratedGold(oldGold, Application.platform));
-        RecordManager.SaveRecord("UserData", "LoveCount", 5);
-        PlayerPrefs.SetInt(OldPassLevelKey, 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, 5);
+        PlayerPrefs.SetInt(Records.OldSave.PassLevel, 0);
         PlayerPrefs.Save();
-        RecordManager.SaveRecord("UserData", "FirstInGame", 1);
+        RecordManager.SaveRecord(Records.UserData, Records.User.FirstInGame, 1);
         GameEntry.ChangeScene(GameEntry.MainScene);
         for (int j = 1; j <= 6; j++)
-            user.SetUserPropCount(j - 1, PlayerPrefs.GetInt(OldPrefix + "Skill_Count_" + j.ToString(CultureInfo.InvariantCulture), 0));
+            user.SetUserPropCount(j - 1, PlayerPrefs.GetInt(Records.OldSave.SkillCount(j), 0));
         user.OpenProps(level);
     }
 

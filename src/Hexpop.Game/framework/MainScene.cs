@@ -23,12 +23,12 @@ public sealed class MainScene : MonoBehaviour
         bool english = AppProfile.BuildType is AppProfile.GoogleEN or AppProfile.IosEN;
         logoEN?.SetActive(english);
         logoZH?.SetActive(!english);
-        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0
-            && RecordManager.GetBoolRecord("UserData", "LoadingEnd_Newuser", true))
+        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) == 0
+            && RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingEndNewuser, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingEnd_Newuser, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingEnd_Newuser, "");
-            RecordManager.SaveRecord("UserData", "LoadingEnd_Newuser", false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoadingEndNewuser, false);
         }
         // The privacy notice that comes before the first play is not built yet: the play button shows.
         ShowPlayButton();
@@ -46,7 +46,7 @@ public sealed class MainScene : MonoBehaviour
         if (m_changing) return;
         m_changing = true;
         AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
-        if (RecordManager.GetBoolRecord("UserData", "LoadingStart_Newuser", true))
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingStartNewuser, true))
         {
             RemoteConfig rc = RemoteConfig.Instance;
             rc.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserOpen_New, "");
@@ -56,15 +56,15 @@ public sealed class MainScene : MonoBehaviour
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserOpen_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserLogin_New, "");
             ga.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingStart_Newuser, "");
-            RecordManager.SaveRecord("UserData", "LoadingStart_Newuser", false);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoadingStartNewuser, false);
         }
         string target = GameEntry.LevelScene;
-        if (RecordManager.GetIntRecord("UserData", "FirstInGame", 0) == 0)
+        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) == 0)
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.play_click_New, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.play_click_New, "");
-            RecordManager.SaveRecord("UserData", "LoveCount", FirstPlayLives);
-            RecordManager.SaveRecord("UserData", "FirstInGame", 1);
+            RecordManager.SaveRecord(Records.UserData, Records.User.LoveCount, FirstPlayLives);
+            RecordManager.SaveRecord(Records.UserData, Records.User.FirstInGame, 1);
             LevelManager.Instance.SetNowSelectLevel(1);
             target = GameEntry.GameScene;
         }

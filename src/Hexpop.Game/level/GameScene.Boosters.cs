@@ -100,10 +100,10 @@ public sealed partial class GameScene
         string name = "Streak" + k.ToString(CultureInfo.InvariantCulture) + "_claim";
         RemoteConfig.Instance.FirebaseAnalyLogEvent(Enum.Parse<RemoteConfig.Firebase_EventName>(name), "");
         ga.GameAnalyticsEvent(Enum.Parse<GameAnalyticsMgr.GameAnalytics_EventName>(name), "");
-        if (RecordManager.GetBoolRecord("UserData", name + "_users", true))
+        if (RecordManager.GetBoolRecord(Records.UserData, LevelRecords.StreakClaimUsers(k), true))
         {
             ga.GameAnalyticsEvent(Enum.Parse<GameAnalyticsMgr.GameAnalytics_EventName>(name + "_users"), "");
-            RecordManager.SaveRecord("UserData", name + "_users", false);
+            RecordManager.SaveRecord(Records.UserData, LevelRecords.StreakClaimUsers(k), false);
         }
     }
 

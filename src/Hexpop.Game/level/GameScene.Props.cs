@@ -54,7 +54,7 @@ public sealed partial class GameScene
                 SkillAdd[k]?.SetActive(false);
                 SkillNOAdd[k]?.SetActive(true);
             }
-            bool locked = RecordManager.GetIntRecord("LevelData", "SkillOpen_" + index.ToString(CultureInfo.InvariantCulture), 0) == 0;
+            bool locked = RecordManager.GetIntRecord(Records.LevelData, Records.Level.SkillOpen(index), 0) == 0;
             PropImage(k)?.gameObject.SetActive(!locked);
             PropAnimation(k)?.gameObject.SetActive(!locked);
             PropLocker(k)?.SetActive(locked);
@@ -117,7 +117,7 @@ public sealed partial class GameScene
     public bool CanUseProp(int index)
     {
         var user = UserData.Instance;
-        if (RecordManager.GetIntRecord("LevelData", "SkillOpen_" + index.ToString(CultureInfo.InvariantCulture), 0) == 0)
+        if (RecordManager.GetIntRecord(Records.LevelData, Records.Level.SkillOpen(index), 0) == 0)
             return false;
         if (user.GetUserPropCount(index) > 0)
         {

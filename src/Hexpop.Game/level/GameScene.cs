@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Hexpop.Engine;
@@ -8,7 +9,7 @@ namespace Hexpop.Game;
 /// The level scene's controller: sets the level up, runs the intro, gates input every frame and keeps
 /// the head-up display. Its concerns are split over the GameScene.*.cs files.
 /// </summary>
-public sealed partial class GameScene : MonoBehaviour
+public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogState
 {
     public static GameScene? Instance;
 
@@ -65,12 +66,9 @@ public sealed partial class GameScene : MonoBehaviour
     public const float LoadFailLeaveDelay = 2f;
     public const string LoadFailText = "This level could not be loaded.";
 
-    // What the board's tests read of the calls the board makes.
-    /// <summary>(score, type) of every AddScore call, oldest first.</summary>
-    public readonly List<(int score, int type)> scores = new();
-    public readonly List<int> combos = new();
-    public readonly List<BubbleObj> targets = new();
-    public string lastGirlAni = "";
+    /// <summary>Told what the board asks of this scene; tests give every new scene a recorder, the game none.</summary>
+    internal IScenePlayProbe? probe;
+    internal static Func<IScenePlayProbe>? NewProbe;
 
     static GameScene() => EngineLoop.Resetting += () =>
     {
@@ -78,9 +76,21 @@ public sealed partial class GameScene : MonoBehaviour
         m_bLastGameNewWin = false;
         m_bUsedProp = false;
         m_iGold = 0;
+        iiOverShootBubbleCountIndex = FirstOverShootIndex;
     };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        LevelLink.Scene = this;
+        probe = NewProbe?.Invoke();
+    }
+
+    Transform? ILevelScene.PropsParent => propsParent;
+
+    int ILevelLogState.gameStar => gameStar;
+
+    void ILevelScene.ShowComboBanner(bool show) => gameCombo5?.SetActive(show);
 
     protected override void OnDestroy()
     {
@@ -123,7 +133,7 @@ public sealed partial class GameScene : MonoBehaviour
     void SetUpLevel()
     {
         RemoveControl.Instance.InitRemoveControl();
-        bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord("UserData", "HideBtn_cdkOfLevel", false);
+        bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
         SetTestButtons(showTest);
 
         m_bLastGameNewWin = false;
@@ -140,8 +150,8 @@ public sealed partial class GameScene : MonoBehaviour
 
         if (ChestMapTimerRestarts(UserData.Instance.GetPassLevel()))
         {
-            RecordManager.SaveRecord("LevelData", "NewMapUnlockTime", Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
-            RecordManager.SaveRecord("UserData", "MapCount", 0);
+            RecordManager.SaveRecord(Records.LevelData, Records.Level.NewMapUnlockTime, Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
+            RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, 0);
         }
 
         JoinBoard();
@@ -166,11 +176,11 @@ public sealed partial class GameScene : MonoBehaviour
 
         UserData.Instance.SetAliyunEntryCount(n, UserData.Instance.AliYunEntryCount(n) + 1);
         AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.enter, 0, new Dictionary<AliyunLog.EMProps, int>());
-        if (RecordManager.GetBoolRecord("UserData", "StartLevel_" + nText, true))
+        if (RecordManager.GetBoolRecord(Records.UserData, LevelRecords.StartLevel(n), true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.StartLevel, nText);
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.StartLevel_n, nText);
-            RecordManager.SaveRecord("UserData", "StartLevel_" + nText, false);
+            RecordManager.SaveRecord(Records.UserData, LevelRecords.StartLevel(n), false);
         }
 
         var cam = Camera.main;
@@ -198,8 +208,8 @@ public sealed partial class GameScene : MonoBehaviour
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
 
-        RecordManager.SaveRecord("WinData", "PlayCount" + nText, RecordManager.GetIntRecord("WinData", "PlayCount" + nText, 0) + 1);
-        RecordManager.SaveRecord("WinData", "TotalCount", RecordManager.GetIntRecord("WinData", "TotalCount", 0) + 1);
+        RecordManager.SaveRecord(Records.WinData, Records.Win.PlayCount(n), RecordManager.GetIntRecord(Records.WinData, Records.Win.PlayCount(n), 0) + 1);
+        RecordManager.SaveRecord(Records.WinData, Records.Win.TotalCount, RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0) + 1);
     }
 
     /// <summary>The map chest's run restarts at every level start while the passed level is a positive multiple of 25.</summary>
@@ -275,7 +285,7 @@ public sealed partial class GameScene : MonoBehaviour
     public void DownEnd()
     {
         ReadyBubbleController.Instance?.InitReadyBubble();
-        UIManager.OpenUIWindow<ReadyGoUIWindow>();
+        UIManager.OpenUIWindow("ReadyGoUIWindow");
         initEnd = true;
     }
 

@@ -26,8 +26,8 @@ public sealed class LoseUIPanel : MonoBehaviour
         var user = UserData.Instance;
         int level = LevelManager.Instance.GetNowSelectLevel();
         bool paidVideoLimit = AppProfile.BuildType != AppProfile.IosZH
-            && RecordManager.GetIntRecord("UserData", "UserIsPay", 0) == 1
-            && RecordManager.GetIntRecord("UserData", "VideoRetryCount" + Util.GetNowTime_Day(), 0) > 1;
+            && RecordManager.GetIntRecord(Records.UserData, Records.User.UserIsPay, 0) == 1
+            && RecordManager.GetIntRecord(Records.UserData, LevelRecords.VideoRetryCount(Util.GetNowTime_Day()), 0) > 1;
         if (!user.dicLevelFreeBoosterCount.ContainsKey(level) && imgFreeBoosterRewardIcon != null && spriteRewardIcon.Length > 0)
             imgFreeBoosterRewardIcon.sprite = spriteRewardIcon[0];
         AudioPlayManager.PlaySFX2D("ui_lose");

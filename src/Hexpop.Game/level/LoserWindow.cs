@@ -8,7 +8,7 @@ namespace Hexpop.Game;
 /// The lose window: retry the level (a life), restart it with a free booster after a video, or leave.
 /// A run of retries ends on the map: the third retry, or a video after two, goes there instead.
 /// </summary>
-public sealed class LoserWindow : UIWindowBase
+public sealed partial class LoserWindow : UIWindowBase
 {
     public LoseUIPanel? panel;
 
@@ -66,10 +66,10 @@ public sealed class LoserWindow : UIWindowBase
         AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.retryfreeads1);
         RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Click, "");
         GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Click, "");
-        if (RecordManager.GetBoolRecord("UserData", "Ad_Reward_RestartLv_users", true))
+        if (RecordManager.GetBoolRecord(Records.UserData, LevelRecords.AdRewardRestartLvUsers, true))
         {
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_users, "");
-            RecordManager.SaveRecord("UserData", "Ad_Reward_RestartLv_users", false);
+            RecordManager.SaveRecord(Records.UserData, LevelRecords.AdRewardRestartLvUsers, false);
         }
         Debug.Log("失败界面:FreeBooster按钮点击");
     }
@@ -92,10 +92,10 @@ public sealed class LoserWindow : UIWindowBase
             user.dicLevelFreeBoosterCount[level] = 1;
         }
         user.PlaySkillUseViedo = true;
-        if (AppProfile.BuildType != AppProfile.IosZH && RecordManager.GetIntRecord("UserData", "UserIsPay", 0) == 1)
+        if (AppProfile.BuildType != AppProfile.IosZH && RecordManager.GetIntRecord(Records.UserData, Records.User.UserIsPay, 0) == 1)
         {
-            string key = "VideoRetryCount" + Util.GetNowTime_Day();
-            RecordManager.SaveRecord("UserData", key, RecordManager.GetIntRecord("UserData", key, 0) + 1);
+            string key = LevelRecords.VideoRetryCount(Util.GetNowTime_Day());
+            RecordManager.SaveRecord(Records.UserData, key, RecordManager.GetIntRecord(Records.UserData, key, 0) + 1);
         }
         user.LoseRetryCount += 1;
         UIManager.CloseUIWindow<LoserWindow>(false);

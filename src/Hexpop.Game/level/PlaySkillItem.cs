@@ -30,7 +30,7 @@ public sealed class PlaySkillItem : MonoBehaviour
         finger?.SetActive(bGuide);
     }
 
-    public static bool IsUnlocked(int slot) => RecordManager.GetIntRecord("LevelData", "SkillOpen_" + slot, 0) == 1;
+    public static bool IsUnlocked(int slot) => RecordManager.GetIntRecord(Records.LevelData, Records.Level.SkillOpen(slot), 0) == 1;
 
     public static bool IsChosen(int slot) => slot switch
     {

@@ -12,37 +12,37 @@ public static class WinGiftOffer
     public static string? Offer()
     {
         string day = Util.GetNowTime_Day();
-        bool paying = RecordManager.GetIntRecord("UserData", "UserIsPay", 0) != 0;
-        if (!RecordManager.GetBoolRecord("UserData", "GiftNewComerGeted", false))
+        bool paying = RecordManager.GetIntRecord(Records.UserData, Records.User.UserIsPay, 0) != 0;
+        if (!RecordManager.GetBoolRecord(Records.UserData, LevelRecords.GiftNewComerGeted, false))
         {
             if (paying)
             {
-                if (Count("GiftShowCount" + day) >= 4) return null;
-                Raise("GiftShowCount" + day);
+                if (Count(LevelRecords.GiftShowCount(day)) >= 4) return null;
+                Raise(LevelRecords.GiftShowCount(day));
                 return Newcomer;
             }
-            int n = Count("GiftShowAllCount" + day);
+            int n = Count(LevelRecords.GiftShowAllCount(day));
             if (n > 5) return null;
             string window;
             if (n is 1 or 3)
             {
-                Raise("GiftShowCount1" + day);
+                Raise(LevelRecords.GiftShowCount1(day));
                 window = RemoveAds;
             }
             else
             {
-                Raise("GiftShowCount" + day);
+                Raise(LevelRecords.GiftShowCount(day));
                 window = Newcomer;
             }
-            RecordManager.SaveRecord("UserData", "GiftShowAllCount" + day, n + 1);
+            RecordManager.SaveRecord(Records.UserData, LevelRecords.GiftShowAllCount(day), n + 1);
             return window;
         }
-        if (paying || Count("GiftShowCount1" + day) >= 2) return null;
-        Raise("GiftShowCount1" + day);
+        if (paying || Count(LevelRecords.GiftShowCount1(day)) >= 2) return null;
+        Raise(LevelRecords.GiftShowCount1(day));
         return RemoveAds;
     }
 
-    static int Count(string key) => RecordManager.GetIntRecord("UserData", key, 0);
+    static int Count(string key) => RecordManager.GetIntRecord(Records.UserData, key, 0);
 
-    static void Raise(string key) => RecordManager.SaveRecord("UserData", key, Count(key) + 1);
+    static void Raise(string key) => RecordManager.SaveRecord(Records.UserData, key, Count(key) + 1);
 }

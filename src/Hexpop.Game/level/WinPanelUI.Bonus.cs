@@ -74,14 +74,14 @@ public sealed partial class WinPanelUI
 
     static int ReadTodayFullStarCount()
     {
-        string[] parts = RecordManager.GetStringRecord("UserData", "TodayShowFullHeartCount", "").Split('*');
+        string[] parts = RecordManager.GetStringRecord(Records.UserData, LevelRecords.TodayShowFullHeartCount, "").Split('*');
         return parts.Length >= 2 && parts[0] == Util.GetNowTime_Day()
             && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
     }
 
     void ReadKindList()
     {
-        string text = RecordManager.GetStringRecord("UserData", "SuccessADReward", "");
+        string text = RecordManager.GetStringRecord(Records.UserData, LevelRecords.SuccessADReward, "");
         bool onlyFullStar = true;
         if (text.Length > 0)
         {
@@ -124,8 +124,8 @@ public sealed partial class WinPanelUI
             if (RowOf(curShowRewardContent) is { } row)
                 SetRewardContent(row);
         }
-        RecordManager.SaveRecord("UserData", "SuccessADReward", string.Join("*", arrShowReward));
-        RecordManager.SaveRecord("UserData", "TodayShowFullHeartCount",
+        RecordManager.SaveRecord(Records.UserData, LevelRecords.SuccessADReward, string.Join("*", arrShowReward));
+        RecordManager.SaveRecord(Records.UserData, LevelRecords.TodayShowFullHeartCount,
             Util.GetNowTime_Day() + "*" + nTodayShowFullHeartCount.ToString(CultureInfo.InvariantCulture));
     }
 

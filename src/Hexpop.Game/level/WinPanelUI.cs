@@ -287,7 +287,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
         }
         IsCanOperationBT = true;
         int level = LevelManager.Instance.iNowLevel;
-        RecordManager.SaveRecord("LevelData", "LevelStar_" + level.ToString(CultureInfo.InvariantCulture), 3);
+        RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelStar(level), 3);
         if (LevelPopupEvent.m_Data is { } data)
         {
             int added = 3 - Mathf.Clamp(iStartIndex, 0, 3);

@@ -24,13 +24,14 @@ public sealed class AdsSdkMgr : MonoBehaviour
         EngineLoop.Resetting += () =>
         {
             PendingLocation = null;
+            Instance = null;
         };
     }
 
     /// <summary>Start-up hook: the persistent object "AdsSdkMgr".</summary>
     public static void Init() => Instance = PersistentObject.Ensure<AdsSdkMgr>("AdsSdkMgr");
 
-    public static bool IsIncludeAD => RecordManager.GetBoolRecord("UserData", "IsIncludeAD", true);
+    public static bool IsIncludeAD => RecordManager.GetBoolRecord(Records.UserData, PlatformRecords.IsIncludeAD, true);
 
     /// <summary>An advert starts: silence and stop the game.</summary>
     public static void StopGame()
@@ -43,8 +44,8 @@ public sealed class AdsSdkMgr : MonoBehaviour
     /// <summary>An advert ended: the stored volumes and normal time come back.</summary>
     public static void StartGame()
     {
-        AudioPlayManager.MusicVolume = RecordManager.GetFloatRecord("GameSettingData", "MusicVolume", 1f);
-        AudioPlayManager.SFXVolume = RecordManager.GetFloatRecord("GameSettingData", "SFXVolume", 1f);
+        AudioPlayManager.MusicVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.MusicVolume, 1f);
+        AudioPlayManager.SFXVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.SFXVolume, 1f);
         Time.timeScale = 1f;
     }
 

@@ -42,8 +42,8 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
     public void GameAnalyticsOutputLog(PropsLocation pLocation, int count)
     {
         Design("GameResources:Get:props:" + Num((int)pLocation), count);
-        AddTotal("GainMagic_Total", "GameResources:Get:2:Total", count);
-        AddTotal("GainProps_Total", "GameResources:Get:5:Total", count);
+        AddTotal(PlatformRecords.GainMagicTotal, "GameResources:Get:2:Total", count);
+        AddTotal(PlatformRecords.GainPropsTotal, "GameResources:Get:5:Total", count);
     }
 
     /// <summary>A spent resource; <paramref name="type"/> is a <see cref="RewardType.EMPropType"/>.</summary>
@@ -52,7 +52,7 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         switch ((RewardType.EMPropType)type)
         {
             case RewardType.EMPropType.Life:
-                AddTotal("ExpendLives_Total", "GameResources:Consume:6:Total", count);
+                AddTotal(PlatformRecords.ExpendLivesTotal, "GameResources:Consume:6:Total", count);
                 break;
             case RewardType.EMPropType.Coin:
                 if (eLocation == ExpendLocation.None)
@@ -61,19 +61,19 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
                     return;
                 }
                 Design("GameResources:Consume:coins:" + Num((int)eLocation), count);
-                AddTotal("ExpendCoins_Total", "GameResources:Consume:1:Total", count);
+                AddTotal(PlatformRecords.ExpendCoinsTotal, "GameResources:Consume:1:Total", count);
                 break;
             case RewardType.EMPropType.TargetLine or RewardType.EMPropType.ThreeBall or RewardType.EMPropType.Magic:
-                AddTotal("ExpendBooster_Total", "GameResources:Consume:4:Total", count);
-                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                AddTotal(PlatformRecords.ExpendBoosterTotal, "GameResources:Consume:4:Total", count);
+                AddTotal(PlatformRecords.ExpendPropsTotal, "GameResources:Consume:5:Total", count);
                 break;
             case RewardType.EMPropType.Boom or RewardType.EMPropType.MagicArow or RewardType.EMPropType.ColorClear:
-                AddTotal("ExpendProp_Total", "GameResources:Consume:3:Total", count);
-                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                AddTotal(PlatformRecords.ExpendPropTotal, "GameResources:Consume:3:Total", count);
+                AddTotal(PlatformRecords.ExpendPropsTotal, "GameResources:Consume:5:Total", count);
                 break;
             case RewardType.EMPropType.none:
-                AddTotal("ExpendMagic_Total", "GameResources:Consume:2:Total", count);
-                AddTotal("ExpendProps_Total", "GameResources:Consume:5:Total", count);
+                AddTotal(PlatformRecords.ExpendMagicTotal, "GameResources:Consume:2:Total", count);
+                AddTotal(PlatformRecords.ExpendPropsTotal, "GameResources:Consume:5:Total", count);
                 break;
         }
     }
@@ -83,8 +83,8 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
     // Running totals live in the player's record and go out with each new value.
     private static void AddTotal(string key, string eventName, int count)
     {
-        int total = RecordManager.GetIntRecord("UserData", key, 0) + count;
-        RecordManager.SaveRecord("UserData", key, total);
+        int total = RecordManager.GetIntRecord(Records.UserData, key, 0) + count;
+        RecordManager.SaveRecord(Records.UserData, key, total);
         Design(eventName, total);
     }
 

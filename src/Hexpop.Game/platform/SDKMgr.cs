@@ -7,6 +7,8 @@ public sealed class SDKMgr : MonoBehaviour
 {
     public static SDKMgr? Instance { get; private set; }
 
+    static SDKMgr() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "SDKMgr".</summary>
     public static void Init()
     {
@@ -23,10 +25,10 @@ public sealed class SDKMgr : MonoBehaviour
     // The desktop has no native player id: one is made on the first run and kept.
     private static string PlayerId()
     {
-        string id = PlayerPrefs.GetString("PlayerID", "");
+        string id = PlayerPrefs.GetString(PlatformRecords.Preferences.PlayerID, "");
         if (id.Length > 0) return id;
         id = System.Guid.NewGuid().ToString("N");
-        PlayerPrefs.SetString("PlayerID", id);
+        PlayerPrefs.SetString(PlatformRecords.Preferences.PlayerID, id);
         PlayerPrefs.Save();
         return id;
     }

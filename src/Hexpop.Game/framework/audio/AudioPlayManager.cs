@@ -13,7 +13,6 @@ namespace Hexpop.Game;
 public sealed class AudioPlayManager : MonoBehaviour
 {
     public const string ObjectName = "[AudioManager]";
-    private const string Record = "GameSettingData";
 
     // Two starts of one effect closer than this are one start.
     private const int RepeatGuardMs = 51;
@@ -58,9 +57,9 @@ public sealed class AudioPlayManager : MonoBehaviour
         if (s_instance != null) return;
         s_instance = PersistentObject.Ensure<AudioPlayManager>(ObjectName);
         s_instance.EnsurePlayers();
-        TotleVolume = RecordManager.GetFloatRecord(Record, "TotleVolume", 1f);
-        MusicVolume = RecordManager.GetFloatRecord(Record, "MusicVolume", 1f);
-        SFXVolume = RecordManager.GetFloatRecord(Record, "SFXVolume", 1f);
+        TotleVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.TotleVolume, 1f);
+        MusicVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.MusicVolume, 1f);
+        SFXVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.SFXVolume, 1f);
     }
 
     private void EnsurePlayers()
@@ -118,9 +117,9 @@ public sealed class AudioPlayManager : MonoBehaviour
 
     public static void SaveVolume()
     {
-        RecordManager.SaveRecord(Record, "TotleVolume", totleVolume);
-        RecordManager.SaveRecord(Record, "MusicVolume", musicVolume);
-        RecordManager.SaveRecord(Record, "SFXVolume", sfxVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.TotleVolume, totleVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.MusicVolume, musicVolume);
+        RecordManager.SaveRecord(Records.GameSettingData, Records.Settings.SFXVolume, sfxVolume);
     }
 
     internal static bool PassRepeatGuard(string name)

@@ -1,0 +1,22 @@
+namespace Hexpop.Game;
+
+/// <summary>Keys of "UserData" that only the level's screens use: once-only flags, daily counters, the win bonus.</summary>
+[RecordKeys(Records.UserData)]
+public static class LevelRecords
+{
+    public const string GiftNewComerGeted = "GiftNewComerGeted";
+    public const string TodayShowFullHeartCount = "TodayShowFullHeartCount";
+    public const string SuccessADReward = "SuccessADReward";
+    public const string AdRewardRestartLvUsers = "Ad_Reward_RestartLv_users";
+
+    public static string StartLevel(int level) => "StartLevel_" + Records.Digits(level);
+
+    /// <summary>The once-only flag of a win-streak claim: the claim event's name and "_users".</summary>
+    public static string StreakClaimUsers(int streak) => "Streak" + Records.Digits(streak) + "_claim_users";
+
+    // Daily counters: the key ends in the local date "yyyyMMdd".
+    public static string VideoRetryCount(string day) => "VideoRetryCount" + day;
+    public static string GiftShowCount(string day) => "GiftShowCount" + day;
+    public static string GiftShowCount1(string day) => "GiftShowCount1" + day;
+    public static string GiftShowAllCount(string day) => "GiftShowAllCount" + day;
+}
