@@ -66,6 +66,11 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
                 if (!store.IsSeeded) Seed(options, store);
                 return new EmbeddedRealtime(options, lockFile, store);
             }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                store.Dispose();
+                throw new RealtimeException("the store did not open: " + e.Message, e);
+            }
             catch
             {
                 store.Dispose();
@@ -106,7 +111,8 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
             }
         }
         options.Log("realtime: " + FileName + " would not open (" + why + "); set aside as " + aside + ", started again from the seed");
-        return SqliteTreeStore.Open(file);
+        try { return SqliteTreeStore.Open(file); }
+        catch (Microsoft.Data.Sqlite.SqliteException e) { throw new RealtimeException("the store did not open: " + e.Message, e); }
     }
 
     private static void MoveAside(string file, string target)

@@ -74,7 +74,7 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
             }));
         }
         catch (RealtimeFolderInUseException) { Debug.Log(InUseLine); }
-        catch (Exception e) when (e is RealtimeException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is RealtimeException or IOException or UnauthorizedAccessException)
         {
             Debug.LogError("realtime: the store did not open: " + e.Message);
         }

@@ -8,7 +8,11 @@ internal static class SocialRegistrations
 #pragma warning disable CA2255 // wiring only: sets a field, touches no other type
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => UserDataLinks.Cloud = new Cloud();
+    internal static void Register()
+    {
+        UserDataLinks.Cloud = new Cloud();
+        GameBootstrap.AddStartupHook(DBManager.Init);
+    }
 
     private sealed class Cloud : IPlayerCloud
     {
