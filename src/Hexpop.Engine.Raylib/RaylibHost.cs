@@ -19,6 +19,8 @@ public sealed class RaylibHostOptions
     public IReadOnlyList<ScriptCommand>? Script { get; init; }
     public string ScreenshotDir { get; init; } = ".";
     public bool Developer { get; init; }
+    /// <summary>A file that gets one line per frame (seconds since start, interval and work in ms), for measurements.</summary>
+    public string FrameLog { get; init; } = "";
 }
 
 /// <summary>
@@ -98,6 +100,8 @@ public sealed class RaylibHost : IHostServices
         TextMetrics.Measurer = fonts;
         ScriptRunner? script = options.Script is { } cmds ? new ScriptRunner(cmds, SaveScreenshot) : null;
 
+        StreamWriter? frameLog = OpenFrameLog(options.FrameLog);
+        var clock = Stopwatch.StartNew();
         try
         {
             start();
@@ -145,10 +149,12 @@ public sealed class RaylibHost : IHostServices
                     workTimes.Add(workMs);
                     frameTimes.Add(dt * 1000f);
                 }
+                frameLog?.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F4} {1:F3} {2:F3}", clock.Elapsed.TotalSeconds, dt * 1000f, workMs));
             }
         }
         finally
         {
+            frameLog?.Dispose();
             if (options.Developer) Console.WriteLine(FrameSummary(frameTimes, workTimes));
             executor.Dispose();
             fonts.Dispose();
@@ -163,6 +169,17 @@ public sealed class RaylibHost : IHostServices
             RL.CloseWindow();
         }
         return 0;
+    }
+
+    private static StreamWriter? OpenFrameLog(string path)
+    {
+        if (path.Length == 0) return null;
+        try { return new StreamWriter(path, append: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hexpop: cannot write frame log '{path}': {e.Message}");
+            return null;
+        }
     }
 
     private static RaylibAudio? OpenAudio()
