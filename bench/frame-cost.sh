@@ -3,9 +3,10 @@
 # thread, the GL driver's included), the main thread's share, resident memory, and the frame interval
 # p50/p95 over the measured stretch.
 #
-#   bench/frame-cost.sh [--runs N] [--seconds S] [--window WxH] [--no-build] [CASE ...]
+#   bench/frame-cost.sh [--runs N] [--seconds S] [--window WxH] [--no-build] [--dll PATH] [CASE ...]
 #
 # Cases: title, level858, level1, window (the settings window open over a still level), demo.
+# --dll runs another build of the program (for example an older commit's) instead of building this one.
 # Default: every case, three runs each, 12 s measured after a warm-up, window 450x800, Release build.
 set -euo pipefail
 
@@ -14,6 +15,7 @@ runs=3
 seconds=12
 window=450x800
 build=1
+dll=""
 cases=()
 while [ $# -gt 0 ]; do
     case "$1" in
@@ -21,17 +23,18 @@ while [ $# -gt 0 ]; do
         --seconds) seconds="$2"; shift 2 ;;
         --window) window="$2"; shift 2 ;;
         --no-build) build=0; shift ;;
-        -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
+        --dll) dll="$2"; build=0; shift 2 ;;
+        -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
         -*) echo "frame-cost: unknown option $1" >&2; exit 2 ;;
         *) cases+=("$1"); shift ;;
     esac
 done
 [ ${#cases[@]} -gt 0 ] || cases=(title level858 level1 window demo)
 
+[ -n "$dll" ] || dll="$root/src/Hexpop.Desktop/bin/Release/net10.0/hexpop.dll"
 if [ "$build" = 1 ]; then
     dotnet build -c Release "$root/src/Hexpop.Desktop" -v q -nologo >/dev/null
 fi
-dll="$root/src/Hexpop.Desktop/bin/Release/net10.0/hexpop.dll"
 [ -f "$dll" ] || { echo "frame-cost: $dll not built" >&2; exit 2; }
 
 tmp="$(mktemp -d)"
@@ -93,7 +96,6 @@ for c in "${cases[@]}"; do
         t0=$(date +%s.%N); p0=$(ticks "/proc/$pid/stat"); m0=$(ticks "/proc/$pid/task/$pid/stat")
         declare -A th0=()
         for t in /proc/$pid/task/*; do th0[$(basename "$t")]=$(ticks "$t/stat"); done
-        s0=$(awk '{print $1}' "$log" | tail -n 1)
         sleep "$seconds"
         t1=$(date +%s.%N); p1=$(ticks "/proc/$pid/stat"); m1=$(ticks "/proc/$pid/task/$pid/stat")
         rss=$(awk '/VmRSS/ { print $2 }' "/proc/$pid/status")
@@ -104,10 +106,9 @@ for c in "${cases[@]}"; do
             done | awk -v hz="$hz" -v s="$seconds" '{ sum[$1] += $2; cnt[$1]++ }
                 END { for (n in sum) if (sum[n] / hz / s >= 0.02) printf "%s:%dx%.2f\n", n, cnt[n], sum[n] / hz / s / cnt[n] }' \
             | sort -t: -k2 -r | tr '\n' ' ')
-        s1=$(awk '{print $1}' "$log" | tail -n 1)
         unset th0
         wait "$pid" || echo "frame-cost: $c run $r exited $? ($(tail -n 2 "$tmp/$c-$r.out" | tr '\n' ' '))" >&2
-        read -r p50 p95 < <(awk -v a="$s0" -v b="$s1" '$1 > a && $1 <= b { print $2 }' "$log" | sort -n \
+        read -r p50 p95 < <(awk -v a="$t0" -v b="$t1" '$1 > a && $1 <= b { print $2 }' "$log" | sort -n \
             | awk '{ v[NR] = $1 } END { if (NR == 0) { print "- -"; exit } i50 = int(0.5 * NR); i95 = int(0.95 * NR);
                      if (i50 < 1) i50 = 1; if (i95 < 1) i95 = 1; printf "%.2f %.2f\n", v[i50], v[i95] }')
         awk -v c="$c" -v r="$r" -v p0="$p0" -v p1="$p1" -v m0="$m0" -v m1="$m1" -v t0="$t0" -v t1="$t1" -v hz="$hz" \

@@ -19,7 +19,7 @@ public sealed class RaylibHostOptions
     public IReadOnlyList<ScriptCommand>? Script { get; init; }
     public string ScreenshotDir { get; init; } = ".";
     public bool Developer { get; init; }
-    /// <summary>A file that gets one line per frame (seconds since start, interval and work in ms), for measurements.</summary>
+    /// <summary>A file that gets one line per frame (Unix time in seconds, interval and work in ms), for measurements.</summary>
     public string FrameLog { get; init; } = "";
 }
 
@@ -101,7 +101,6 @@ public sealed class RaylibHost : IHostServices
         ScriptRunner? script = options.Script is { } cmds ? new ScriptRunner(cmds, SaveScreenshot) : null;
 
         StreamWriter? frameLog = OpenFrameLog(options.FrameLog);
-        var clock = Stopwatch.StartNew();
         try
         {
             start();
@@ -149,7 +148,7 @@ public sealed class RaylibHost : IHostServices
                     workTimes.Add(workMs);
                     frameTimes.Add(dt * 1000f);
                 }
-                frameLog?.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F4} {1:F3} {2:F3}", clock.Elapsed.TotalSeconds, dt * 1000f, workMs));
+                frameLog?.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F3} {1:F3} {2:F3}", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0, dt * 1000f, workMs));
             }
         }
         finally
@@ -174,7 +173,8 @@ public sealed class RaylibHost : IHostServices
     private static StreamWriter? OpenFrameLog(string path)
     {
         if (path.Length == 0) return null;
-        try { return new StreamWriter(path, append: false); }
+        // Flushed every frame so that a measurement reading it while the program runs sees each frame.
+        try { return new StreamWriter(path, append: false) { AutoFlush = true }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"hexpop: cannot write frame log '{path}': {e.Message}");
