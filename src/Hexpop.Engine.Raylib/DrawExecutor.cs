@@ -21,9 +21,12 @@ public sealed class DrawExecutor : IDisposable
 
     public DrawExecutor(FontCache fonts) => this.fonts = fonts;
 
-    private static RColor ToRl(Color c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+    private static RColor ToRl(Color c) => RaylibColor.From(c);
+
+    // Where the 720 x 1280 frame lands in the current target: target pixel = origin + reference pixel * scale.
+    private float originX, originY, scale = 1f;
+    private Rect frameClip;
+    private bool scissorFrame;
 
     private unsafe uint TextureId(Texture2D? t)
     {
@@ -56,7 +59,44 @@ public sealed class DrawExecutor : IDisposable
         return handle.texture.Id;
     }
 
-    public void Execute(DrawList list)
+    /// <summary>
+    /// Draws a whole frame into the current target (the window or a texture of <paramref name="targetWidth"/> x
+    /// <paramref name="targetHeight"/>), the 720 x 1280 frame scaled into <paramref name="viewport"/> (target pixels,
+    /// top-left origin) and the rest of the target black.
+    /// </summary>
+    public void Frame(DrawList list, Rect viewport, int targetWidth, int targetHeight)
+    {
+        scale = viewport.width / Screen.ReferenceWidth;
+        originX = viewport.x;
+        originY = viewport.y;
+        frameClip = Intersect(viewport, new Rect(0, 0, targetWidth, targetHeight));
+        scissorFrame = viewport.xMin > 0f || viewport.yMin > 0f || viewport.xMax < targetWidth || viewport.yMax < targetHeight;
+        if (scissorFrame)
+        {
+            RL.ClearBackground(RColor.Black);
+            Scissor(frameClip);
+        }
+        RL.ClearBackground(RaylibColor.Opaque(list.clearColor));
+        // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        bool transform = scale != 1f || originX != 0f || originY != 0f;
+        if (transform)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(originX, originY, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
+        }
+        Execute(list);
+        if (transform) Rlgl.PopMatrix();
+        RL.EndBlendMode();
+        if (scissorFrame) RL.EndScissorMode();
+        originX = originY = 0f;
+        scale = 1f;
+        scissorFrame = false;
+    }
+
+    private void Execute(DrawList list)
     {
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
@@ -79,19 +119,26 @@ public sealed class DrawExecutor : IDisposable
                     RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), ToRl(c.color));
                     break;
                 case DrawKind.PushClip:
-                    clips.Add(clips.Count == 0 ? c.clip : Intersect(clips[^1], c.clip));
+                    clips.Add(Intersect(clips.Count == 0 ? frameClip : clips[^1], ToTarget(c.clip)));
                     Scissor(clips[^1]);
                     break;
                 case DrawKind.PopClip:
                     if (clips.Count > 0) clips.RemoveAt(clips.Count - 1);
                     if (clips.Count > 0) Scissor(clips[^1]);
+                    else if (scissorFrame) Scissor(frameClip);
                     else RL.EndScissorMode();
                     break;
             }
         }
-        if (clips.Count > 0) RL.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            if (scissorFrame) Scissor(frameClip);
+            else RL.EndScissorMode();
+        }
         Rlgl.SetTexture(0);
     }
+
+    private Rect ToTarget(Rect r) => new(originX + r.x * scale, originY + r.y * scale, r.width * scale, r.height * scale);
 
     private static Rect Intersect(Rect a, Rect b)
     {

@@ -5,8 +5,6 @@ using System.Globalization;
 using System.IO;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RColor = Raylib_cs.Color;
-using RRect = Raylib_cs.Rectangle;
 using KK = Raylib_cs.KeyboardKey;
 using NVec = System.Numerics.Vector2;
 
@@ -24,7 +22,7 @@ public sealed class RaylibHostOptions
 }
 
 /// <summary>
-/// The desktop window: a 720 x 1280 frame drawn into a texture and letterboxed into a resizable window,
+/// The desktop window: a 720 x 1280 frame drawn scaled and letterboxed into a resizable window,
 /// with the mouse as the one finger, the keyboard, sound, clipboard, links and screenshots.
 /// </summary>
 public sealed class RaylibHost : IHostServices
@@ -90,8 +88,8 @@ public sealed class RaylibHost : IHostServices
         RL.SetTargetFPS(60);
         RL.SetExitKey(KK.Null);
 
-        Raylib_cs.RenderTexture2D frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
-        RL.SetTextureFilter(frame.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // The 720 x 1280 frame as a texture, made on the first screenshot: the window is drawn into directly.
+        Raylib_cs.RenderTexture2D frame = default;
         RaylibAudio? audio = OpenAudio();
         var fonts = new FontCache(Resources.TryLoad<Font>("Fonts/DejaVuSans"), Resources.TryLoad<Font>("Fonts/DroidSansFallbackFull"));
         var executor = new DrawExecutor(fonts);
@@ -125,21 +123,19 @@ public sealed class RaylibHost : IHostServices
 
                 SceneRenderer.Build(drawList);
                 if (options.Developer) FrameReadout(drawList, dt);
-                RL.BeginTextureMode(frame);
-                // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
-                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-                RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-                RL.ClearBackground(ToRl(drawList.clearColor, opaque: true));
-                executor.Execute(drawList);
-                RL.EndBlendMode();
-                RL.EndTextureMode();
-                WriteShots(frame);
+                if (pendingShots.Count > 0)
+                {
+                    // A screenshot is the 720 x 1280 frame whatever the window's size.
+                    if (frame.Id == 0) frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
+                    RL.BeginTextureMode(frame);
+                    executor.Frame(drawList, new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight), Screen.ReferenceWidth, Screen.ReferenceHeight);
+                    RL.EndTextureMode();
+                    WriteShots(frame);
+                }
 
                 RL.BeginDrawing();
-                RL.ClearBackground(RColor.Black);
-                Rect v = Letterbox.Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
-                RL.DrawTexturePro(frame.Texture, new RRect(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight),
-                    new RRect(v.x, v.y, v.width, v.height), NVec.Zero, 0f, RColor.White);
+                int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+                executor.Frame(drawList, Letterbox.Viewport(ww, wh), ww, wh);
                 float workMs = (float)work.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
                 // Kept for the developer's summary at exit, up to about half an hour of frames.
@@ -157,7 +153,7 @@ public sealed class RaylibHost : IHostServices
             if (options.Developer) Console.WriteLine(FrameSummary(frameTimes, workTimes));
             executor.Dispose();
             fonts.Dispose();
-            RL.UnloadRenderTexture(frame);
+            if (frame.Id != 0) RL.UnloadRenderTexture(frame);
             TextMetrics.Measurer = new FixedTextMeasurer();
             if (audio is not null)
             {
@@ -197,10 +193,6 @@ public sealed class RaylibHost : IHostServices
         AudioOutput.Backend = a;
         return a;
     }
-
-    private static RColor ToRl(Color c, bool opaque) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), opaque ? (byte)255 : (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
 
     private void WindowEvents()
     {
