@@ -5,7 +5,7 @@
 #
 #   bench/frame-cost.sh [--runs N] [--seconds S] [--window WxH] [--no-build] [--dll PATH] [CASE ...]
 #
-# Cases: title, level858, level1, window (the settings window open over a still level), demo.
+# Cases: title, level858, level1, window (the pause window open over a still level), demo.
 # --dll runs another build of the program (for example an older commit's) instead of building this one.
 # Default: every case, three runs each, 12 s measured after a warm-up, window 450x800, Release build.
 set -euo pipefail

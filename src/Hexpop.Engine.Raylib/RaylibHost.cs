@@ -38,6 +38,8 @@ public sealed class RaylibHost : IHostServices
     private bool quit;
     private bool focused = true, minimised;
     private string readout = "";
+    private int shownWidth = -1, shownHeight = -1;
+    private float sinceRedraw;
     private float readoutTimer;
 
     public RaylibHost(RaylibHostOptions options) => this.options = options;
@@ -94,6 +96,7 @@ public sealed class RaylibHost : IHostServices
         var fonts = new FontCache(Resources.TryLoad<Font>("Fonts/DejaVuSans"), Resources.TryLoad<Font>("Fonts/DroidSansFallbackFull"));
         var executor = new DrawExecutor(fonts);
         var drawList = new DrawList();
+        var shownList = new DrawList();
         Host.Services = this;
         TextMetrics.Measurer = fonts;
         ScriptRunner? script = options.Script is { } cmds ? new ScriptRunner(cmds, SaveScreenshot) : null;
@@ -103,6 +106,7 @@ public sealed class RaylibHost : IHostServices
         {
             start();
             var work = new Stopwatch();
+            var frameClock = Stopwatch.StartNew();
             bool first = true;
             while (!quit && !EngineLoop.QuitRequested)
             {
@@ -111,7 +115,9 @@ public sealed class RaylibHost : IHostServices
                     EngineLoop.RaiseQuit();
                     break;
                 }
-                float dt = first ? 1f / 60f : RL.GetFrameTime();
+                // Frames that keep the last picture skip raylib's own frame timing, so the interval is timed here.
+                float dt = first ? 1f / 60f : (float)frameClock.Elapsed.TotalSeconds;
+                frameClock.Restart();
                 first = false;
                 work.Restart();
                 WindowEvents();
@@ -133,11 +139,27 @@ public sealed class RaylibHost : IHostServices
                     WriteShots(frame);
                 }
 
-                RL.BeginDrawing();
                 int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-                executor.Frame(drawList, Letterbox.Viewport(ww, wh), ww, wh);
-                float workMs = (float)work.Elapsed.TotalMilliseconds;
-                RL.EndDrawing();
+                float workMs;
+                if (StillFrame(drawList, shownList, ww, wh, dt))
+                {
+                    // The window still shows this very picture: keep it, and only pace the frame and read input.
+                    workMs = (float)work.Elapsed.TotalMilliseconds;
+                    double rest = 1.0 / 60.0 - frameClock.Elapsed.TotalSeconds;
+                    if (rest > 0.0005) RL.WaitTime(rest);
+                    RL.PollInputEvents();
+                }
+                else
+                {
+                    RL.BeginDrawing();
+                    executor.Frame(drawList, Letterbox.Viewport(ww, wh), ww, wh);
+                    workMs = (float)work.Elapsed.TotalMilliseconds;
+                    RL.EndDrawing();
+                    shownList.CopyFrom(drawList);
+                    shownWidth = ww;
+                    shownHeight = wh;
+                    sinceRedraw = 0f;
+                }
                 // Kept for the developer's summary at exit, up to about half an hour of frames.
                 if (options.Developer && frameTimes.Count < 100_000)
                 {
@@ -165,6 +187,17 @@ public sealed class RaylibHost : IHostServices
         }
         return 0;
     }
+
+    /// <summary>Nothing to draw: the window shows this picture at this size already, and no screenshot waits.</summary>
+    private bool StillFrame(DrawList list, DrawList shown, int width, int height, float dt)
+    {
+        sinceRedraw += dt;
+        // Redrawn now and then all the same, for a window system that lost the window's contents (uncovered, moved).
+        if (sinceRedraw >= MaxStill || width != shownWidth || height != shownHeight) return false;
+        return list.SamePicture(shown);
+    }
+
+    private const float MaxStill = 0.25f;
 
     private static StreamWriter? OpenFrameLog(string path)
     {
