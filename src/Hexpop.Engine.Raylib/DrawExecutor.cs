@@ -26,7 +26,7 @@ public sealed class DrawExecutor : IDisposable
     // Where the 720 x 1280 frame lands in the current target: target pixel = origin + reference pixel * scale.
     private float originX, originY, scale = 1f;
     private Rect frameClip;
-    private bool scissorFrame;
+    private bool scissorFrame, culling;
 
     private unsafe uint TextureId(Texture2D? t)
     {
@@ -60,22 +60,28 @@ public sealed class DrawExecutor : IDisposable
     }
 
     /// <summary>
-    /// Draws a whole frame into the current target (the window or a texture of <paramref name="targetWidth"/> x
+    /// Draws a frame into the current target (the window or a texture of <paramref name="targetWidth"/> x
     /// <paramref name="targetHeight"/>), the 720 x 1280 frame scaled into <paramref name="viewport"/> (target pixels,
-    /// top-left origin) and the rest of the target black.
+    /// top-left origin) and the rest of the target black. With <paramref name="area"/> (target pixels) only that part
+    /// of the target is cleared and drawn again, from every command that meets it; the rest keeps its pixels.
     /// </summary>
-    public void Frame(DrawList list, Rect viewport, int targetWidth, int targetHeight)
+    public void Frame(DrawList list, Rect viewport, int targetWidth, int targetHeight, Rect? area = null)
     {
         scale = viewport.width / Screen.ReferenceWidth;
         originX = viewport.x;
         originY = viewport.y;
-        frameClip = Intersect(viewport, new Rect(0, 0, targetWidth, targetHeight));
-        scissorFrame = viewport.xMin > 0f || viewport.yMin > 0f || viewport.xMax < targetWidth || viewport.yMax < targetHeight;
-        if (scissorFrame)
+        Rect target = new(0, 0, targetWidth, targetHeight);
+        if (area is { } a) target = Intersect(target, a);
+        culling = area is not null;
+        frameClip = Intersect(viewport, target);
+        bool bars = viewport.xMin > target.xMin || viewport.yMin > target.yMin || viewport.xMax < target.xMax || viewport.yMax < target.yMax;
+        scissorFrame = bars || area is not null;
+        if (bars)
         {
+            Scissor(target);
             RL.ClearBackground(RColor.Black);
-            Scissor(frameClip);
         }
+        if (scissorFrame) Scissor(frameClip);
         RL.ClearBackground(RaylibColor.Opaque(list.clearColor));
         // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
@@ -87,13 +93,22 @@ public sealed class DrawExecutor : IDisposable
             Rlgl.Translatef(originX, originY, 0f);
             Rlgl.Scalef(scale, scale, 1f);
         }
-        Execute(list);
+        if (frameClip.width > 0f && frameClip.height > 0f) Execute(list);
         if (transform) Rlgl.PopMatrix();
         RL.EndBlendMode();
         if (scissorFrame) RL.EndScissorMode();
         originX = originY = 0f;
         scale = 1f;
-        scissorFrame = false;
+        scissorFrame = culling = false;
+    }
+
+    // Outside the area being redrawn: nothing of it would land on a pixel that is drawn.
+    private bool Outside(in DrawCommand c)
+    {
+        if (!culling || c.kind is DrawKind.PushClip or DrawKind.PopClip) return false;
+        Rect b = ToTarget(DrawListDiff.Bounds(c));
+        // A pixel past the clip's edge, for the scissor's rounding out to whole pixels.
+        return b.xMax < frameClip.xMin - 1f || b.xMin > frameClip.xMax + 1f || b.yMax < frameClip.yMin - 1f || b.yMin > frameClip.yMax + 1f;
     }
 
     private void Execute(DrawList list)
@@ -104,6 +119,7 @@ public sealed class DrawExecutor : IDisposable
         for (int i = 0; i < cmds.Count; i++)
         {
             DrawCommand c = cmds[i];
+            if (Outside(c)) continue;
             switch (c.kind)
             {
                 case DrawKind.Quad:

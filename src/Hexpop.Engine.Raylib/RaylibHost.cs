@@ -38,8 +38,10 @@ public sealed class RaylibHost : IHostServices
     private bool quit;
     private bool focused = true, minimised;
     private string readout = "";
-    private int shownWidth = -1, shownHeight = -1;
-    private float sinceRedraw;
+    // The window's picture, kept between frames so a frame redraws only what changed.
+    private Raylib_cs.RenderTexture2D canvas;
+    private readonly List<Rect> areas = new();
+    private float sinceShown;
     private float readoutTimer;
 
     public RaylibHost(RaylibHostOptions options) => this.options = options;
@@ -140,25 +142,28 @@ public sealed class RaylibHost : IHostServices
                 }
 
                 int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+                bool drawn = ww > 0 && wh > 0 && DrawCanvas(executor, drawList, shownList, ww, wh);
+                sinceShown += dt;
                 float workMs;
-                if (StillFrame(drawList, shownList, ww, wh, dt))
+                // A window system may lose the window's contents (uncovered, moved): show the canvas again now and then.
+                if (drawn || (ww > 0 && wh > 0 && sinceShown >= MaxStill))
+                {
+                    RL.BeginDrawing();
+                    Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, canvas.Id);
+                    Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
+                    NativeRlgl.BlitFramebuffer(0, 0, ww, wh, 0, 0, ww, wh, NativeRlgl.ColorBufferBit);
+                    Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, 0);
+                    workMs = (float)work.Elapsed.TotalMilliseconds;
+                    RL.EndDrawing();
+                    sinceShown = 0f;
+                }
+                else
                 {
                     // The window still shows this very picture: keep it, and only pace the frame and read input.
                     workMs = (float)work.Elapsed.TotalMilliseconds;
                     double rest = 1.0 / 60.0 - frameClock.Elapsed.TotalSeconds;
                     if (rest > 0.0005) RL.WaitTime(rest);
                     RL.PollInputEvents();
-                }
-                else
-                {
-                    RL.BeginDrawing();
-                    executor.Frame(drawList, Letterbox.Viewport(ww, wh), ww, wh);
-                    workMs = (float)work.Elapsed.TotalMilliseconds;
-                    RL.EndDrawing();
-                    shownList.CopyFrom(drawList);
-                    shownWidth = ww;
-                    shownHeight = wh;
-                    sinceRedraw = 0f;
                 }
                 // Kept for the developer's summary at exit, up to about half an hour of frames.
                 if (options.Developer && frameTimes.Count < 100_000)
@@ -176,6 +181,7 @@ public sealed class RaylibHost : IHostServices
             executor.Dispose();
             fonts.Dispose();
             if (frame.Id != 0) RL.UnloadRenderTexture(frame);
+            if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
             TextMetrics.Measurer = new FixedTextMeasurer();
             if (audio is not null)
             {
@@ -188,13 +194,41 @@ public sealed class RaylibHost : IHostServices
         return 0;
     }
 
-    /// <summary>Nothing to draw: the window shows this picture at this size already, and no screenshot waits.</summary>
-    private bool StillFrame(DrawList list, DrawList shown, int width, int height, float dt)
+    /// <summary>
+    /// Brings the window-sized canvas up to this frame's list: only the areas that changed since the shown list,
+    /// or all of it after a resize or a large change. False when nothing changed.
+    /// </summary>
+    private bool DrawCanvas(DrawExecutor executor, DrawList list, DrawList shown, int width, int height)
     {
-        sinceRedraw += dt;
-        // Redrawn now and then all the same, for a window system that lost the window's contents (uncovered, moved).
-        if (sinceRedraw >= MaxStill || width != shownWidth || height != shownHeight) return false;
-        return list.SamePicture(shown);
+        bool full = false;
+        if (canvas.Id == 0 || canvas.Texture.Width != width || canvas.Texture.Height != height)
+        {
+            if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
+            canvas = RL.LoadRenderTexture(width, height);
+            full = true;
+        }
+        Rect viewport = Letterbox.Viewport(width, height);
+        if (!full)
+        {
+            full = !DrawListDiff.Changed(shown, list, areas);
+            if (!full && areas.Count == 0) return false;
+        }
+        RL.BeginTextureMode(canvas);
+        if (full) executor.Frame(list, viewport, width, height);
+        else
+        {
+            float s = viewport.width / Screen.ReferenceWidth;
+            foreach (Rect a in areas)
+            {
+                // Out to whole window pixels, and one more for the filtering of what lies at the edge.
+                Rect px = Rect.MinMaxRect(MathF.Floor(viewport.x + a.xMin * s) - 1f, MathF.Floor(viewport.y + a.yMin * s) - 1f,
+                    MathF.Ceiling(viewport.x + a.xMax * s) + 1f, MathF.Ceiling(viewport.y + a.yMax * s) + 1f);
+                executor.Frame(list, viewport, width, height, px);
+            }
+        }
+        RL.EndTextureMode();
+        shown.CopyFrom(list);
+        return true;
     }
 
     private const float MaxStill = 0.25f;

@@ -43,18 +43,6 @@ public sealed class DrawList
 
     public void Clear() => commands.Clear();
 
-    /// <summary>
-    /// True when both lists draw the same picture: the same commands with the same textures, fonts, corners,
-    /// colours and texts, and the same clear colour. Tags are labels and do not count.
-    /// </summary>
-    public bool SamePicture(DrawList other)
-    {
-        if (other.commands.Count != commands.Count || other.clearColor != clearColor) return false;
-        for (int i = 0; i < commands.Count; i++)
-            if (!Same(commands[i], other.commands[i])) return false;
-        return true;
-    }
-
     /// <summary>Makes this list a copy of <paramref name="other"/>.</summary>
     public void CopyFrom(DrawList other)
     {
@@ -63,8 +51,8 @@ public sealed class DrawList
         clearColor = other.clearColor;
     }
 
-    // Exact comparisons: the engine's vector equality allows a tolerance, and a sub-pixel move is still a move.
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+    /// <summary>Two commands draw the same thing (exactly: a sub-pixel move is still a move). Tags do not count.</summary>
+    public static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.kind == b.kind && ReferenceEquals(a.texture, b.texture) && ReferenceEquals(a.font, b.font)
         && Same(a.p0, b.p0) && Same(a.p1, b.p1) && Same(a.p2, b.p2) && Same(a.p3, b.p3)
         && Same(a.uv0, b.uv0) && Same(a.uv1, b.uv1) && Same(a.uv2, b.uv2) && Same(a.uv3, b.uv3)
