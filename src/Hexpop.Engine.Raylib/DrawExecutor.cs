@@ -21,6 +21,9 @@ public sealed class DrawExecutor : IDisposable
 
     public DrawExecutor(FontCache fonts) => this.fonts = fonts;
 
+    /// <summary>Textures uploaded so far.</summary>
+    public int Loads { get; private set; }
+
     private static RColor ToRl(Color c) => RaylibColor.From(c);
 
     // Where the 720 x 1280 frame lands in the current target: target pixel = origin + reference pixel * scale.
@@ -54,6 +57,7 @@ public sealed class DrawExecutor : IDisposable
         {
             RL.SetTextureFilter(handle.texture, Raylib_cs.TextureFilter.Bilinear);
             loaded.Add(handle);
+            Loads++;
         }
         t.hostHandle = handle;
         return handle.texture.Id;

@@ -92,8 +92,6 @@ public sealed class RaylibHost : IHostServices
         RL.SetTargetFPS(60);
         RL.SetExitKey(KK.Null);
 
-        // The 720 x 1280 frame as a texture, made on the first screenshot: the window is drawn into directly.
-        Raylib_cs.RenderTexture2D frame = default;
         RaylibAudio? audio = OpenAudio();
         var fonts = new FontCache(Resources.TryLoad<Font>("Fonts/DejaVuSans"), Resources.TryLoad<Font>("Fonts/DroidSansFallbackFull"));
         var executor = new DrawExecutor(fonts);
@@ -133,12 +131,13 @@ public sealed class RaylibHost : IHostServices
                 if (options.Developer) FrameReadout(drawList, dt);
                 if (pendingShots.Count > 0)
                 {
-                    // A screenshot is the 720 x 1280 frame whatever the window's size.
-                    if (frame.Id == 0) frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
+                    // A screenshot is the 720 x 1280 frame whatever the window's size, drawn for it alone.
+                    Raylib_cs.RenderTexture2D frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
                     RL.BeginTextureMode(frame);
                     executor.Frame(drawList, new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight), Screen.ReferenceWidth, Screen.ReferenceHeight);
                     RL.EndTextureMode();
                     WriteShots(frame);
+                    RL.UnloadRenderTexture(frame);
                 }
 
                 int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
@@ -165,6 +164,7 @@ public sealed class RaylibHost : IHostServices
                     if (rest > 0.0005) RL.WaitTime(rest);
                     RL.PollInputEvents();
                 }
+                TrimAfterLoads(executor.Loads + fonts.Loads, dt);
                 // Kept for the developer's summary at exit, up to about half an hour of frames.
                 if (options.Developer && frameTimes.Count < 100_000)
                 {
@@ -180,7 +180,6 @@ public sealed class RaylibHost : IHostServices
             if (options.Developer) Console.WriteLine(FrameSummary(frameTimes, workTimes));
             executor.Dispose();
             fonts.Dispose();
-            if (frame.Id != 0) RL.UnloadRenderTexture(frame);
             if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
             TextMetrics.Measurer = new FixedTextMeasurer();
             if (audio is not null)
@@ -232,6 +231,22 @@ public sealed class RaylibHost : IHostServices
     }
 
     private const float MaxStill = 0.25f;
+
+    // A second after a scene's last texture or font load, the memory its loading left behind goes back to the
+    // system: the managed garbage (a frame allocates next to nothing, so the collector would otherwise keep a whole
+    // allocation budget of it for minutes) and what picture decoding left free in the C heap.
+    private void TrimAfterLoads(int loads, float dt)
+    {
+        if (loads != loadsSeen) { loadsSeen = loads; trimIn = 1f; return; }
+        if (trimIn <= 0f) return;
+        trimIn -= dt;
+        if (trimIn > 0f) return;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapTrim.Run();
+    }
+
+    private int loadsSeen;
+    private float trimIn;
 
     private static StreamWriter? OpenFrameLog(string path)
     {
