@@ -30,6 +30,7 @@ while [ $# -gt 0 ]; do
     esac
 done
 [ ${#cases[@]} -gt 0 ] || cases=(title level858 level1 window demo)
+command -v Xvfb >/dev/null || { echo "frame-cost: Xvfb is not installed" >&2; exit 2; }
 
 [ -n "$dll" ] || dll="$root/src/Hexpop.Desktop/bin/Release/net10.0/hexpop.dll"
 if [ "$build" = 1 ]; then
@@ -107,6 +108,9 @@ for c in "${cases[@]}"; do
                 END { for (n in sum) if (sum[n] / hz / s >= 0.02) printf "%s:%dx%.2f\n", n, cnt[n], sum[n] / hz / s / cnt[n] }' \
             | sort -t: -k2 -r | tr '\n' ' ')
         unset th0
+        # The script quits a few seconds after the measured stretch; a program still running well after that is stopped.
+        for _ in $(seq 150); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+        if kill -0 "$pid" 2>/dev/null; then echo "frame-cost: $c run $r did not quit; stopped" >&2; kill "$pid"; fi
         wait "$pid" || echo "frame-cost: $c run $r exited $? ($(tail -n 2 "$tmp/$c-$r.out" | tr '\n' ' '))" >&2
         read -r p50 p95 < <(awk -v a="$t0" -v b="$t1" '$1 > a && $1 <= b { print $2 }' "$log" | sort -n \
             | awk '{ v[NR] = $1 } END { if (NR == 0) { print "- -"; exit } i50 = int(0.5 * NR); i95 = int(0.95 * NR);
