@@ -24,8 +24,6 @@ public sealed class DrawExecutor : IDisposable
     /// <summary>Textures uploaded so far.</summary>
     public int Loads { get; private set; }
 
-    private static RColor ToRl(Color c) => RaylibColor.From(c);
-
     // Where the 720 x 1280 frame lands in the current target: target pixel = origin + reference pixel * scale.
     private float originX, originY, scale = 1f;
     private Rect frameClip;
@@ -136,7 +134,7 @@ public sealed class DrawExecutor : IDisposable
                     Text(c);
                     break;
                 case DrawKind.Line:
-                    RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), ToRl(c.color));
+                    RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), RaylibColor.From(c.color));
                     break;
                 case DrawKind.PushClip:
                     clips.Add(Intersect(clips.Count == 0 ? frameClip : clips[^1], ToTarget(c.clip)));
@@ -179,7 +177,7 @@ public sealed class DrawExecutor : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // rlgl's quads go round the other way from the list's clockwise corners.
         Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
@@ -195,7 +193,7 @@ public sealed class DrawExecutor : IDisposable
         Rlgl.CheckRenderBatchLimit(3);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
         Rlgl.TexCoord2f(c.uv2.x, c.uv2.y); Rlgl.Vertex2f(c.p2.x, c.p2.y);
@@ -210,7 +208,7 @@ public sealed class DrawExecutor : IDisposable
         int[] cps = fonts.Codepoints(c.text);
         FontCache.Run[] runs = fonts.Runs(c.text);
         float x = c.p0.x;
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         fixed (int* p = cps)
         {
             for (int i = 0; i < runs.Length; i++)
