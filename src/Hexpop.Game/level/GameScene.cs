@@ -321,7 +321,7 @@ public sealed partial class GameScene : MonoBehaviour
             cam.QuickMove(2f);
             return;
         }
-        if ((gm is not null && gm.GetDelayGame()) || RemoveControl.Instance.isCheckRemove)
+        if ((gm is not null && (gm.GetDelayGame() || gm.busy.IsBusy)) || RemoveControl.Instance.isCheckRemove)
             return;
         bool touch = Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
         if (touch && (EventSystem.current?.currentSelectedGameObject != null || BoardBusy(gm)))
