@@ -35,6 +35,14 @@ public static class Physics2D
     {
         gravity = new Vector2(0f, -9.81f);
         Array.Fill(collisionMasks, AllLayers);
+        // The last query's results and scratch belong to the world the reset throws away.
+        hits.Clear();
+        found.Clear();
+        castMask = queryMask = 0;
+        castLength = castRequested = 0f;
+        castOrigin = queryPoint = default;
+        castAll = false;
+        queryXf = default;
     }
 
     // ---- collision matrix -------------------------------------------------------------

@@ -65,6 +65,8 @@ internal static class PhysicsWorld
     {
         world = null;
         structureDirty = true;
+        syncedSceneChange = -1;
+        scratchPoints.Clear();
         foreach (Collider2D c in colliders) { c.index = -1; c.fixtures.Clear(); c.ownBody = null; c.boundBody = null; }
         foreach (Rigidbody2D rb in bodies) { rb.body = null; rb.inWorld = false; }
         bodies.Clear();

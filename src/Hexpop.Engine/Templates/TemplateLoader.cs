@@ -21,7 +21,11 @@ public static class Templates
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterLoader() => Resources.RegisterLoader<GameObject>(LoadPrototype);
+    internal static void RegisterLoader()
+    {
+        Resources.RegisterLoader<GameObject>(LoadPrototype);
+        EngineLoop.Resetting += () => holder = null;
+    }
 
     /// <summary>Loads the template at a resource path and instantiates it under <paramref name="parent"/>.</summary>
     public static GameObject? Instantiate(string path, Transform? parent = null)

@@ -2,8 +2,6 @@ using System.Collections.Generic;
 
 namespace Hexpop.Engine;
 
-public enum RenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1, WorldSpace = 2 }
-
 /// <summary>
 /// The root of a drawn UI tree. A root canvas fills the reference screen; a nested canvas with override
 /// sorting draws by its own sorting layer and order, other nested canvases draw with their parent.
@@ -100,36 +98,4 @@ public class Canvas : Behaviour
     internal override void EngineDestroy() { all.Remove(this); RectTransform.geometryVersion++; }
 
     public static void ForceUpdateCanvases() => UILayout.RunAll();
-}
-
-/// <summary>Scales the canvas to the screen. Our virtual screen is always the reference size, so the scale is one.</summary>
-public class CanvasScaler : Behaviour
-{
-    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1, ConstantPhysicalSize = 2 }
-    public enum ScreenMatchMode { MatchWidthOrHeight = 0, Expand = 1, Shrink = 2 }
-
-    [Serialized] public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    [Serialized] public Vector2 referenceResolution = new(720, 1280);
-    [Serialized] public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    [Serialized] public float matchWidthOrHeight = 1f;
-    [Serialized] public float referencePixelsPerUnit = 100f;
-
-    public float scaleFactor => uiScaleMode == ScaleMode.ScaleWithScreenSize && referenceResolution.y > 0 ? Screen.height / referenceResolution.y : 1f;
-}
-
-/// <summary>Fades and gates a subtree: alpha multiplies, and raycasts or interaction can be switched off.</summary>
-public class CanvasGroup : Behaviour, IAlphaTarget
-{
-    [Serialized] private float _alpha = 1f;
-    [Serialized] public bool interactable = true;
-    [Serialized] public bool blocksRaycasts = true;
-    [Serialized] public bool ignoreParentGroups;
-
-    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
-}
-
-/// <summary>Marks a canvas as hit by pointer raycasts. Every canvas is hit; this only exists for the layouts that name it.</summary>
-public class GraphicRaycaster : Behaviour
-{
-    [Serialized] public bool ignoreReversedGraphics = true;
 }

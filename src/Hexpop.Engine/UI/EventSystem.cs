@@ -3,62 +3,6 @@ using System.Collections.Generic;
 
 namespace Hexpop.Engine;
 
-public interface IEventSystemHandler { }
-public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
-public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
-public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
-public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }
-public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }
-public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
-public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
-public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
-public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
-public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
-public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }
-public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
-
-public class BaseEventData
-{
-    public bool used { get; private set; }
-    public void Use() => used = true;
-    internal void Reset() => used = false;
-    public GameObject? selectedObject => EventSystem.current?.currentSelectedGameObject;
-}
-
-public struct RaycastResult
-{
-    public GameObject? gameObject;
-    public Vector2 screenPosition;
-    public bool isValid => gameObject is not null;
-}
-
-/// <summary>What a pointer event handler learns: positions in reference pixels, bottom-left origin.</summary>
-public class PointerEventData : BaseEventData
-{
-    public enum InputButton { Left = 0, Right = 1, Middle = 2 }
-
-    public int pointerId;
-    public Vector2 position;
-    public Vector2 delta;
-    public Vector2 pressPosition;
-    public Vector2 scrollDelta;
-    public GameObject? pointerEnter;
-    public GameObject? pointerPress;
-    public GameObject? rawPointerPress;
-    public GameObject? lastPress;
-    public GameObject? pointerDrag;
-    public RaycastResult pointerCurrentRaycast;
-    public RaycastResult pointerPressRaycast;
-    public bool eligibleForClick;
-    public bool dragging;
-    public bool useDragThreshold = true;
-    public int clickCount;
-    public float clickTime;
-    public InputButton button;
-
-    public bool IsPointerMoving() => delta.sqrMagnitude > 0f;
-}
-
 /// <summary>
 /// Turns the one pointer into UI events: down, up, click (on the pressed object when released over it),
 /// enter and exit, begin-drag, drag and end-drag past a threshold, scroll. The UI is hit first (top-most
@@ -78,7 +22,7 @@ public class EventSystem : Behaviour
 
     static EventSystem()
     {
-        EngineLoop.Resetting += () => { systems.Clear(); tickAdded = false; };
+        EngineLoop.Resetting += () => { systems.Clear(); tickAdded = false; hitVisitor.point = default; };
     }
 
     public static EventSystem? current

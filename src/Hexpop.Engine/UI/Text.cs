@@ -4,10 +4,6 @@ using System.Text;
 
 namespace Hexpop.Engine;
 
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
-public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
-public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
-
 /// <summary>
 /// A block of text in a rectangle: wrapping, alignment, line spacing, best fit between a minimum and a
 /// maximum size, and colour tags ("&lt;color=#ff0000&gt;red&lt;/color&gt;"). Outline and Shadow components on

@@ -16,7 +16,7 @@ internal static class UIRenderer
 
     static UIRenderer()
     {
-        EngineLoop.Resetting += () => registered = false;
+        EngineLoop.Resetting += () => { registered = false; sorted.Clear(); };
     }
 
     internal static void EnsureRegistered()

@@ -35,7 +35,7 @@ public partial class BubbleObj
         if (removeType == RemoveType.None)
             CheckGorundByRemove();
         var gm = GameManager.Instance;
-        var scene = GameScene.Instance;
+        var scene = LevelLink.Scene;
         if (isShootRemove)
             scene?.AddScore(overIndex * 1000, this, 11, transform);
         else
@@ -137,7 +137,7 @@ public partial class BubbleObj
         if (isProp2) RemoveProp2();
         if (isProp3) RemoveProp3();
         if (mBubbleTopData.key == "YunDian")
-            GameScene.Instance?.RemoveGuangDian(this);
+            LevelLink.Scene?.RemoveGuangDian(this);
         switch (bubbleType)
         {
             case 60:
@@ -155,7 +155,7 @@ public partial class BubbleObj
             PlayRemoveEff();
         TopRemoveAndFall();
         if (mBubbleData.i == 0)
-            GameScene.Instance?.RemoveTarget(this);
+            LevelLink.Scene?.RemoveTarget(this);
         gameObject.name = "Bubble";
         SetState(BubbleState.Remove);
         ReturnToPool();

@@ -462,7 +462,7 @@ public sealed class GameControl : MonoBehaviour
             wp =>
             {
                 int i = wp - 1;
-                if (i > 0 && i < last) GameScene.Instance?.AddScore(BounceScore, flying, 12, flying.transform);
+                if (i > 0 && i < last) LevelLink.Scene?.AddScore(BounceScore, flying, 12, flying.transform);
             },
             ShootEnd);
         return true;

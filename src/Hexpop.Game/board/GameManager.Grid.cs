@@ -7,8 +7,9 @@ namespace Hexpop.Game;
 // Grid addressing, neighbours and cell geometry of the board model.
 public partial class GameManager
 {
-    public static int rows = 180;
-    public static int cols = 11;
+    /// <summary>The board's size in cells: rows from the top, columns of an even row (odd rows hold one fewer).</summary>
+    public const int rows = 180;
+    public const int cols = 11;
 
     /// <summary>Half a cell in reference pixels.</summary>
     public const float radius = 32f;
@@ -17,7 +18,7 @@ public partial class GameManager
     public const float RowFactor = 0.86575985f;
     const float TallRatio = 1.86f;
 
-    public BoxObj?[,] BoxArray = new BoxObj?[180, 11];
+    public BoxObj?[,] BoxArray = new BoxObj?[rows, cols];
 
     public float orthographicSize = 6.4f;
     public float devWidth = 7.2f;

@@ -30,6 +30,8 @@ public static class LevelLink
     public static Action? RemoveSkillBg;
     /// <summary>Plays a pose of the heroine by animation name.</summary>
     public static Action<string>? PlayGirlAni;
+    /// <summary>The level scene the board plays in, from its creation on; null without one.</summary>
+    public static ILevelScene? Scene;
 
     static LevelLink() => EngineLoop.Resetting += Reset;
 
@@ -45,6 +47,7 @@ public static class LevelLink
         SetUseFZSkill = null;
         RemoveSkillBg = null;
         PlayGirlAni = null;
+        Scene = null;
     }
 
     private static int DefaultMoves() => 99;

@@ -27,9 +27,9 @@ public sealed class RemoveControl : Singleton<RemoveControl>
     readonly List<Point> m_queue = new();
     readonly List<Point> m_noLink = new();
     readonly List<Point> m_fall = new();
-    readonly int[,] m_inGroup = new int[180, 11];
-    readonly int[,] m_inWave = new int[180, 11];
-    readonly int[,] m_visited = new int[180, 11];
+    readonly int[,] m_inGroup = new int[GameManager.rows, GameManager.cols];
+    readonly int[,] m_inWave = new int[GameManager.rows, GameManager.cols];
+    readonly int[,] m_visited = new int[GameManager.rows, GameManager.cols];
     int m_groupStamp, m_waveStamp, m_visitStamp;
     readonly TimerCallBack m_fallCall;
 
@@ -44,9 +44,9 @@ public sealed class RemoveControl : Singleton<RemoveControl>
 
     static GameManager? Gm => GameManager.Instance;
 
-    static void Praise(int type) => GameScene.Instance?.AddScore(0, null, type, null);
+    static void Praise(int type) => LevelLink.Scene?.AddScore(0, null, type, null);
 
-    static void ShowBanner(bool show) => GameScene.Instance?.gameCombo5?.SetActive(show);
+    static void ShowBanner(bool show) => LevelLink.Scene?.ShowComboBanner(show);
 
     // ---- group search -------------------------------------------------------------------
 
@@ -237,7 +237,7 @@ public sealed class RemoveControl : Singleton<RemoveControl>
                     b.RemoveBubble(RemoveType.None);
             }
             gm.iCombo++;
-            GameScene.Instance?.ShowCombo(gm.iCombo);
+            LevelLink.Scene?.ShowCombo(gm.iCombo);
             if (gm.iCombo == 5)
                 AudioPlayManager.PlaySFX2D("combo3");
             if (gm.iCombo >= 5)
@@ -259,12 +259,12 @@ public sealed class RemoveControl : Singleton<RemoveControl>
                     }
                     else
                         gm.iCombo++;
-                    GameScene.Instance?.ShowCombo(gm.iCombo);
+                    LevelLink.Scene?.ShowCombo(gm.iCombo);
                 }
                 else if (gm.iSkill4Count == 3)
                 {
                     gm.iCombo++;
-                    GameScene.Instance?.ShowCombo(gm.iCombo);
+                    LevelLink.Scene?.ShowCombo(gm.iCombo);
                 }
             }
             else
@@ -291,7 +291,7 @@ public sealed class RemoveControl : Singleton<RemoveControl>
         else if (elves >= 3)
             Praise(3);
 
-        var scene = GameScene.Instance;
+        var scene = LevelLink.Scene;
         if (G.Count >= 17)
             scene?.GirlAni_lively1();
         else
@@ -305,7 +305,7 @@ public sealed class RemoveControl : Singleton<RemoveControl>
     {
         skillObj.Add(bubble);
         m_skillObjLife.Add(bubble.life);
-        EffManager.Instance.PlayEffByUI(GameScene.Instance?.propsParent, "FX/Skill/fx_ice_step", 10f);
+        EffManager.Instance.PlayEffByUI(LevelLink.Scene?.PropsParent, "FX/Skill/fx_ice_step", 10f);
     }
 
     void ClearSkillObj()

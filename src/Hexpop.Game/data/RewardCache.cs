@@ -45,7 +45,7 @@ public sealed class RewardCache : MonoBehaviour
                 case CacheType.LevelStar:
                     int stars = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + count;
                     RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, stars);
-                    FacebookMgr.Instance.UpUserStarChestCount(stars);
+                    UserDataLinks.Cloud?.UpUserStarChestCount(stars);
                     break;
             }
             RecordManager.SaveRecord(g_RewardCacheFile, key, 0);

@@ -67,7 +67,7 @@ public sealed partial class UserData
             string? episode = EpisodeKey(level);
             if (episode is not null)
                 Once(Records.LevelData, episode, episode, "");
-            if (GetPassLevel() == LifeBoxUIWindow.UnlockLevel)
+            if (GetPassLevel() == UserDataLinks.LifeBox?.UnlockLevel)
                 GiveNewbieLives();
         }
         var lm = LevelManager.Instance;
@@ -79,7 +79,7 @@ public sealed partial class UserData
     // What exceeds the lives' maximum goes to the box; the lives then fill.
     private void GiveNewbieLives()
     {
-        LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.NewbieReward, 3);
+        UserDataLinks.LifeBox?.AddNewbieLives(3);
         if (GetUserLoveCount() <= 2)
             AddLoveCount(3);
         else
@@ -103,7 +103,7 @@ public sealed partial class UserData
             // A replay with fewer stars keeps the level's stars, so the total keeps them too.
             int total = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + Math.Max(0, data.iNewStarCount);
             RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, total);
-            FacebookMgr.Instance.UpUserStarChestCount(total);
+            UserDataLinks.Cloud?.UpUserStarChestCount(total);
         }
         bool wonBefore = GetWinByLevel(level);
         data.bNewWin = !wonBefore;

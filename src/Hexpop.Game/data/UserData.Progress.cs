@@ -13,7 +13,7 @@ public sealed partial class UserData
     public void SetPassLevel(int level)
     {
         RecordManager.SaveRecord(Records.LevelData, Records.Level.NowPassLevelId, Math.Min(level, MaxLevel));
-        FacebookMgr.Instance.UpUserLevel();
+        UserDataLinks.Cloud?.UpUserLevel();
     }
 
     public void AddPassLevel() => SetPassLevel(GetPassLevel() + 1);

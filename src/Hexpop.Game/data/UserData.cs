@@ -73,7 +73,7 @@ public sealed partial class UserData : Singleton<UserData>
             gold = 0;
         }
         RecordManager.SaveRecord(Records.UserData, Records.User.GoldNumBer, gold);
-        FacebookMgr.Instance.UpUserGold();
+        UserDataLinks.Cloud?.UpUserGold();
     }
 
     public void AddUserGold(int amount)
@@ -215,7 +215,7 @@ public sealed partial class UserData : Singleton<UserData>
             AddLoveCount(iLoveMaxAll - held);
             number -= iLoveMaxAll - held;
         }
-        LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.TeamHelp, number);
+        UserDataLinks.LifeBox?.AddTeamHelp(number);
     }
 
     /// <summary>
@@ -254,7 +254,7 @@ public sealed partial class UserData : Singleton<UserData>
     {
         SetUserPropCount(index, GetUserPropCount(index) + amount);
         Flush();
-        FacebookMgr.Instance.UpUserProp();
+        UserDataLinks.Cloud?.UpUserProp();
     }
 
     /// <summary>Spends one prop in the level being played.</summary>
@@ -274,14 +274,14 @@ public sealed partial class UserData : Singleton<UserData>
         {
             AliyunLog.EMProps kind = PropLogKinds[index];
             AliyunLog.Instance.PropLog(AliyunLog.EMPropsGetLocaltion.none, AliyunLog.EMUsePropLocaltion.leveconsume, kind, 1, false);
-            GameScene.Instance?.MarkPropUsedCount(kind, 1);
+            UserDataLinks.PropSpentInLevel?.Invoke(kind);
         }
         else
         {
             Debug.LogError("DelProps type: " + index);
         }
         SetUserPropCount(index, count - 1);
-        FacebookMgr.Instance.UpUserProp();
+        UserDataLinks.Cloud?.UpUserProp();
         Flush();
     }
 
@@ -308,7 +308,7 @@ public sealed partial class UserData : Singleton<UserData>
             case AliyunLog.EMProps.magicarrow: return GetUserPropCount(4);
             case AliyunLog.EMProps.magicelf: return GetUserPropCount(5);
             case AliyunLog.EMProps.life: return GetUserLoveCount();
-            case AliyunLog.EMProps.lifebox: return LifeBoxUIWindow.GetLifeBoxLifeCount();
+            case AliyunLog.EMProps.lifebox: return UserDataLinks.LifeBox?.Count() ?? 0;
             case AliyunLog.EMProps.elf: return GetElfNum();
             default:
                 Debug.Log("UserData::GetUserPropCount(): 未知道具: " + kind);

@@ -331,25 +331,13 @@ public sealed partial class GameEntry : MonoBehaviour
         }
     }
 
+    /// <summary>The map's answer to a flown icon landing on it (target, style); the map registers it when the game loads.</summary>
+    public static Action<GameObject?, int>? ArrivedOnMap;
+
     private static void Arrive(GameObject? target, GameObject? icon, Action? callBack, int style)
     {
         bool onMap = ApplicationManager.SceneName == LevelScene && SceneManager.GetActiveScene().name == LevelScene;
-        if (style == 1 && onMap && target != null)
-        {
-            GameObject? fxTemplate = LevelSceneManager.Instance != null ? LevelSceneManager.Instance.fxPlayButtonEffect : null;
-            if (fxTemplate != null)
-            {
-                GameObject fx = Instantiate(fxTemplate, target.transform);
-                fx.transform.localPosition = Vector3.zero;
-                fx.SetActive(true);
-                Destroy(fx, 1f);
-            }
-        }
-        if (style != 2 && onMap)
-        {
-            LevelMainBottom? bottom = FindObjectOfType<LevelMainBottom>();
-            if (bottom != null) bottom.PlayButtonShake();
-        }
+        if (onMap) ArrivedOnMap?.Invoke(target, style);
         AudioPlayManager.PlaySFX2D("ui_item_bag");
         try
         {

@@ -9,7 +9,8 @@ namespace Hexpop.Game;
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? _instance;
-    private static bool _resetHooked;
+
+    static Singleton() => EngineLoop.Resetting += () => _instance = null;
 
     protected Singleton()
     {
@@ -22,15 +23,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
     {
         get
         {
-            if (_instance is null)
-            {
-                if (!_resetHooked)
-                {
-                    _resetHooked = true;
-                    EngineLoop.Resetting += () => _instance = null;
-                }
-                _instance = new T();
-            }
+            _instance ??= new T();
             return _instance;
         }
     }

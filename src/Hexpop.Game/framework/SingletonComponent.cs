@@ -7,6 +7,8 @@ public abstract class SingletonComponent<T> : MonoBehaviour where T : SingletonC
 {
     private static T? _instance;
 
+    static SingletonComponent() => EngineLoop.Resetting += () => _instance = null;
+
     [Serialized] public bool isDontDestroy;
 
     public static T? Instance

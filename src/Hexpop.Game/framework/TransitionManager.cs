@@ -35,6 +35,10 @@ public sealed class TransitionManager : SingletonComponent<TransitionManager>
     public float defaultTransDuration => m_defaultTransDuration;
     public Color defaultEffectColor => m_defaultEffectColor;
 
+    /// <summary>The board, told when a fade-in starts (it stops taking input) and when it covers the screen (it leaves); registered when the game loads.</summary>
+    public static Action? FadeStarted;
+    public static Action? FadeCovered;
+
     /// <summary>The overlay of the run, created on first use when no scene carries one.</summary>
     public static TransitionManager Ensure()
     {
@@ -160,8 +164,7 @@ public sealed class TransitionManager : SingletonComponent<TransitionManager>
     private IEnumerator FadeIn(Action final, float duration, Color effect)
     {
         if (m_isTransition) yield break;
-        GameManager? board = GameManager.Instance;
-        if (board != null) board.isExitGame = true;
+        FadeStarted?.Invoke();
         m_isTransition = true;
         Prepare(effect);
         float t0 = Time.time;
@@ -170,8 +173,7 @@ public sealed class TransitionManager : SingletonComponent<TransitionManager>
             SetAlpha(m_animCurve.Evaluate((Time.time - t0) / duration));
             yield return null;
         }
-        board = GameManager.Instance;
-        if (board != null) board.ExitGame();
+        FadeCovered?.Invoke();
         final();
         m_isTransition = false;
     }

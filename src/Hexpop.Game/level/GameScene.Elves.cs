@@ -39,7 +39,7 @@ public sealed partial class GameScene
     {
         if (bubble.iAttributes != 100 && bubble.iAttributes != 101)
             return;
-        targets.Add(bubble);
+        probe?.Target(bubble);
         if (GameControl.Instance != null) GameControl.Instance.bIsTargetFlying = true;
         Vector3 pos = bubble.transform.position;
         var fxParent = GameManager.Instance?.FXParent;

@@ -95,13 +95,13 @@ public sealed partial class GameScene
 
     public void GirlAni_lively1()
     {
-        lastGirlAni = "lively1";
+        probe?.GirlAni("lively1");
         SwitchoverElfAni("happy2", false);
     }
 
     public void GirlAni_fault(bool matched)
     {
-        lastGirlAni = matched ? "fault:true" : "fault:false";
+        probe?.GirlAni(matched ? "fault:true" : "fault:false");
         if (matched)
         {
             SwitchoverElfAni(MoveNum > 5 ? "fire_to_start" : "fire2_to_worry", false);

@@ -24,8 +24,9 @@ public sealed partial class GameScene
     public float time1 = 0.1f, time2 = 0.8f;
     public int BeforeStar;
 
-    /// <summary>The bonus shots' sweep, kept across levels; its direction starts up with each controller.</summary>
-    public static int iiOverShootBubbleCountIndex = -5;
+    /// <summary>The bonus shots' sweep, kept across levels (not across engine resets); its direction starts up with each controller.</summary>
+    public static int iiOverShootBubbleCountIndex = FirstOverShootIndex;
+    const int FirstOverShootIndex = -5;
     public bool biiOverShootBubbleCountIndexstate = true;
 
     static int Level => LevelManager.Instance.iNowLevel;
@@ -244,7 +245,7 @@ public sealed partial class GameScene
         if (m_levelEnded) return;
         m_losePending = true;
         Debug.Log("   失败需要购买步数   ");
-        UIManager.OpenUIWindow<BuyBubbleMoveNumWindow>();
+        UIManager.OpenUIWindow("BuyBubbleMoveNumWindow");
     }
 
     /// <summary>Moves bought from the continue offer: play resumes, and the next run-out starts a new check.</summary>

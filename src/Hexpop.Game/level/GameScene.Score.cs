@@ -23,7 +23,7 @@ public sealed partial class GameScene
 
     public void AddScore(int score, BubbleObj? bubble, int type, Transform? trs)
     {
-        scores.Add((score, type));
+        probe?.Score(score, type);
         gameScore += score;
         if (scoreText != null) scoreText.text = gameScore.ToString(CultureInfo.InvariantCulture);
         var lm = LevelManager.Instance;
@@ -144,7 +144,7 @@ public sealed partial class GameScene
     /// <summary>The combo banner, from a combo of 5.</summary>
     public void ShowCombo(int combo)
     {
-        combos.Add(combo);
+        probe?.Combo(combo);
         if (!LevelRules.ShowsComboBanner(combo) || comboTrs == null) return;
         if (AppProfile.BuildType == AppProfile.IosZH && comboText2 != null)
             comboText2.text = "连击";

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Hexpop.Engine;
@@ -8,7 +9,7 @@ namespace Hexpop.Game;
 /// The level scene's controller: sets the level up, runs the intro, gates input every frame and keeps
 /// the head-up display. Its concerns are split over the GameScene.*.cs files.
 /// </summary>
-public sealed partial class GameScene : MonoBehaviour
+public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogState
 {
     public static GameScene? Instance;
 
@@ -65,12 +66,9 @@ public sealed partial class GameScene : MonoBehaviour
     public const float LoadFailLeaveDelay = 2f;
     public const string LoadFailText = "This level could not be loaded.";
 
-    // What the board's tests read of the calls the board makes.
-    /// <summary>(score, type) of every AddScore call, oldest first.</summary>
-    public readonly List<(int score, int type)> scores = new();
-    public readonly List<int> combos = new();
-    public readonly List<BubbleObj> targets = new();
-    public string lastGirlAni = "";
+    /// <summary>Told what the board asks of this scene; tests give every new scene a recorder, the game none.</summary>
+    internal IScenePlayProbe? probe;
+    internal static Func<IScenePlayProbe>? NewProbe;
 
     static GameScene() => EngineLoop.Resetting += () =>
     {
@@ -78,9 +76,21 @@ public sealed partial class GameScene : MonoBehaviour
         m_bLastGameNewWin = false;
         m_bUsedProp = false;
         m_iGold = 0;
+        iiOverShootBubbleCountIndex = FirstOverShootIndex;
     };
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        LevelLink.Scene = this;
+        probe = NewProbe?.Invoke();
+    }
+
+    Transform? ILevelScene.PropsParent => propsParent;
+
+    int ILevelLogState.gameStar => gameStar;
+
+    void ILevelScene.ShowComboBanner(bool show) => gameCombo5?.SetActive(show);
 
     protected override void OnDestroy()
     {
@@ -275,7 +285,7 @@ public sealed partial class GameScene : MonoBehaviour
     public void DownEnd()
     {
         ReadyBubbleController.Instance?.InitReadyBubble();
-        UIManager.OpenUIWindow<ReadyGoUIWindow>();
+        UIManager.OpenUIWindow("ReadyGoUIWindow");
         initEnd = true;
     }
 

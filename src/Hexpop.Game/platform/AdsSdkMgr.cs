@@ -24,6 +24,7 @@ public sealed class AdsSdkMgr : MonoBehaviour
         EngineLoop.Resetting += () =>
         {
             PendingLocation = null;
+            Instance = null;
         };
     }
 

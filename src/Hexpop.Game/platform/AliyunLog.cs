@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
@@ -38,6 +39,8 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public static int MoveCount;
     public static int WinLevel;
 
+    static AliyunLog() => EngineLoop.Resetting += () => MoveCount = WinLevel = 0;
+
     public bool IsStarted { get; private set; }
 
     public void StartService() => IsStarted = true;
@@ -56,10 +59,13 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
         Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
 
+    /// <summary>The level being played, if any; the level registers it when the game loads.</summary>
+    public static Func<ILevelLogState?>? PlayedLevel;
+
     public void LevelLog(EMLevelState state, float usetime, Dictionary<EMProps, int> dicUsePropCount)
     {
         LevelManager lm = LevelManager.Instance;
-        GameScene? scene = GameScene.Instance;
+        ILevelLogState? scene = PlayedLevel?.Invoke();
         int selected = lm.GetNowSelectLevel();
         var line = new StringBuilder("logtype:levellog|thislevelid:").Append(I(selected)).Append("|levelstate:").Append(state).Append('|');
         if (state is EMLevelState.pause_quit_quit or EMLevelState.win or EMLevelState.fail)
@@ -106,7 +112,7 @@ public sealed class AliyunLog : Singleton<AliyunLog>
             .Append("|enterseveraltimes:").Append(entries).Append('|');
     }
 
-    private static void AppendTargets(StringBuilder line, GameScene? scene)
+    private static void AppendTargets(StringBuilder line, ILevelLogState? scene)
     {
         LevelManager lm = LevelManager.Instance;
         line.Append("leveltarget:").Append(I(lm.iLevelCount))

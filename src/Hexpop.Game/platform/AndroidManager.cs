@@ -7,6 +7,8 @@ public sealed class AndroidManager : MonoBehaviour
 {
     public static AndroidManager? Instance { get; private set; }
 
+    static AndroidManager() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "AndroidManager" that native callbacks address by name.</summary>
     public static void Init() => Instance = PersistentObject.Ensure<AndroidManager>("AndroidManager");
 

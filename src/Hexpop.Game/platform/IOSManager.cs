@@ -7,6 +7,8 @@ public sealed class IOSManager : MonoBehaviour
 {
     public static IOSManager? Instance { get; private set; }
 
+    static IOSManager() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "IOSManager" that native callbacks address by name.</summary>
     public static void Init() => Instance = PersistentObject.Ensure<IOSManager>("IOSManager");
 }

@@ -7,6 +7,8 @@ public sealed class IronSourceMgr : MonoBehaviour
 {
     public static IronSourceMgr? Instance { get; private set; }
 
+    static IronSourceMgr() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "IronSourceMgr" that native callbacks address by name.</summary>
     public static void Init() => Instance = PersistentObject.Ensure<IronSourceMgr>("IronSourceMgr");
 }

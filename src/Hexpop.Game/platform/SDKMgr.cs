@@ -7,6 +7,8 @@ public sealed class SDKMgr : MonoBehaviour
 {
     public static SDKMgr? Instance { get; private set; }
 
+    static SDKMgr() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "SDKMgr".</summary>
     public static void Init()
     {

@@ -7,6 +7,8 @@ public sealed class TamsoldGameSDKMgr : MonoBehaviour
 {
     public static TamsoldGameSDKMgr? Instance { get; private set; }
 
+    static TamsoldGameSDKMgr() => EngineLoop.Resetting += () => Instance = null;
+
     /// <summary>Start-up hook: the persistent object "TamsoldGameSDKMgr" that native callbacks address by name.</summary>
     public static void Init() => Instance = PersistentObject.Ensure<TamsoldGameSDKMgr>("TamsoldGameSDKMgr");
 

@@ -11,7 +11,7 @@ public partial class BubbleObj
 
     void ChangeMoves(bool add)
     {
-        var scene = GameScene.Instance;
+        var scene = LevelLink.Scene;
         if (scene != null && scene.GetGameWin())
             return;
         AudioPlayManager.PlaySFX2D("b_fettle_ball");

@@ -70,7 +70,7 @@ public partial class BubbleObj
         AudioPlayManager.PlaySFX2D("item_boom");
         PlayRemoveEff("FX/Prop/fx_boom", false, 2f);
         Shake();
-        GameScene.Instance?.RemovePropBg();
+        LevelLink.Scene?.RemovePropBg();
         var first = FirstRing();
         PopCells(first, -1);
         PopCells(SecondRing(first), -1);
@@ -81,14 +81,14 @@ public partial class BubbleObj
     public void RemoveProp2()
     {
         Debug.Log("RemoveProp2");
-        GameScene.Instance?.RemovePropBg();
+        LevelLink.Scene?.RemovePropBg();
     }
 
     /// <summary>Colour clear: every resting bubble on screen of one colour.</summary>
     public void RemoveProp3()
     {
         AudioPlayManager.PlaySFX2D("skill_super_4");
-        Timer.DelayCallBack(ColourClearBgSeconds, _ => GameScene.Instance?.RemovePropBg());
+        Timer.DelayCallBack(ColourClearBgSeconds, _ => LevelLink.Scene?.RemovePropBg());
         var gm = GameManager.Instance;
         var rc = RemoveControl.Instance;
         if (gm is null)

@@ -160,7 +160,7 @@ public partial class BubbleObj
     static void RemoveSkillBgLater(float seconds) =>
         Timer.DelayCallBack(seconds, _ => LevelLink.RemoveSkillBg?.Invoke());
 
-    static void Shake() => GameScene.Instance?.CameraShake();
+    static void Shake() => LevelLink.Scene?.CameraShake();
 
     List<Point> FirstRing() => GameManager.Instance?.GetAround(point) ?? new List<Point>();
 

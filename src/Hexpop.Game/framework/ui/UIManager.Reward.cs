@@ -97,7 +97,7 @@ public sealed partial class UIManager
         ResourceIOTool.ResourceLoadAsync<GameObject>("UI/RewardWindow/RewardWindow", (state, _) =>
         {
             if (!state.isDone) return;
-            UIWindowBase? ui = OpenUIWindow(nameof(RewardWindow), OnRewardWindowOpen, Array.Empty<object>());
+            UIWindowBase? ui = OpenUIWindow(RewardWindowName, OnRewardWindowOpen, Array.Empty<object>());
             if (ui is null)
             {
                 // The goods are already granted; with no window to show them, drop the showings.
@@ -107,9 +107,12 @@ public sealed partial class UIManager
         });
     }
 
+    /// <summary>The name the reward window (economy) opens by.</summary>
+    internal const string RewardWindowName = "RewardWindow";
+
     private static void OnRewardWindowOpen(UIWindowBase ui, params object[] objs)
     {
-        if (s_rewardShows.Count == 0 || ui is not RewardWindow window) return;
+        if (s_rewardShows.Count == 0 || ui is not IRewardWindow window) return;
         RewardShow show = s_rewardShows.Dequeue();
         window.InitReward(show.Items, show.Start, show.Target, show.HasCoins);
     }

@@ -19,8 +19,8 @@ public static class WindowShowcase
         var backdrop = new GameObject("ShowcaseBackdrop", typeof(RectTransform));
         backdrop.AddComponent<Canvas>().sortingOrder = -1000;
         backdrop.AddComponent<Image>().color = new Color(0.55f, 0.8f, 0.95f, 1f);
-        UIManager.OpenUIWindow(nameof(RewardWindow), (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
-        UIManager.OpenUIWindow(nameof(RewardWindow), (ui, _) => Place(ui, -230, "Boom x2"));
+        UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
+        UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
     }
 
     // Both windows share one layout; set apart they show which one the mask covers.

@@ -3,7 +3,7 @@ using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
 using Xunit;
 
-namespace Hexpop.Game.Tests.Framework;
+namespace Hexpop.Game.Tests.Platform;
 
 public sealed class PlatformStandInTests
 {

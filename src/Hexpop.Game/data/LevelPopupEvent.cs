@@ -2,7 +2,8 @@ namespace Hexpop.Game;
 
 /// <summary>
 /// The map's pop-up queue. Only the hand-over record a finished level leaves for the map is here so
-/// far; the queue itself joins this class later.
+/// far, kept with the records so the level writes it without knowing the map; the queue itself joins
+/// this class later as its part in map/.
 /// </summary>
 public sealed partial class LevelPopupEvent
 {

@@ -1,8 +1,9 @@
 namespace Hexpop.Game;
 
 /// <summary>
-/// The win-streak holder of the level map. Only its static count is here so far; the map's streak
-/// panel replaces this class.
+/// The win-streak holder of the level map. Only its static count is here so far, kept with the
+/// records that save it so the level's end updates it without knowing the map; the map's streak
+/// panel takes over the rest.
 /// </summary>
 public sealed class ContinuousItemArranger
 {

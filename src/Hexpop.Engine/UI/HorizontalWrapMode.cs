@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }

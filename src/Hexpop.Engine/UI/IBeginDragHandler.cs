@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }

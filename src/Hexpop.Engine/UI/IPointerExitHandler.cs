@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

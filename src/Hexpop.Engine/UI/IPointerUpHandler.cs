@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Hexpop.Engine;
+
+public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }

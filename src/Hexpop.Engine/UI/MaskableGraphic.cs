@@ -1,0 +1,5 @@
+namespace Hexpop.Engine;
+
+public abstract class MaskableGraphic : Graphic
+{
+}

@@ -1,0 +1,6 @@
+namespace Hexpop.Engine;
+
+public struct SpriteState
+{
+    public Sprite? highlightedSprite, pressedSprite, selectedSprite, disabledSprite;
+}

@@ -1,0 +1,6 @@
+namespace Hexpop.Engine;
+
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override int MainAxis => 1;
+}

@@ -1,0 +1,16 @@
+using System.Runtime.CompilerServices;
+
+namespace Hexpop.Game;
+
+/// <summary>What the level subsystem registers with the folders below it when the game loads.</summary>
+internal static class LevelRegistrations
+{
+#pragma warning disable CA2255 // wiring only: sets a field, touches no other type
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        UserDataLinks.PropSpentInLevel = kind => GameScene.Instance?.MarkPropUsedCount(kind, 1);
+        AliyunLog.PlayedLevel = () => GameScene.Instance;
+    }
+}
