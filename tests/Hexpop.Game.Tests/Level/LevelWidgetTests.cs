@@ -61,8 +61,9 @@ public sealed class LevelWidgetTests
         tip.OnBarClickCallback();
         Assert.True(log.Has("S:BuyAnythingFloatingButton"));
         Assert.Equal("BuyAnythingFloatingButton", AvidlyAnalysisMgr.Instance.shopEnterSource);
-        // The shop window belongs to the shop; without it the open is reported by the window manager.
-        Assert.True(log.Has("BuyGoldUIWindow"));
+        // The shop window belongs to the shop: it opens where it exists, else the window manager reports it.
+        bool opened = UIManager.UIStackManager.GetLastUI(UIType.Normal)?.UIName == AnywhereCoinTip.ShopWindow;
+        Assert.True(opened || log.Has("BuyGoldUIWindow"));
     }
 
     [Fact]
