@@ -107,4 +107,64 @@ public sealed class LevelWidgetTests
         Assert.Equal(110, canvas.sortingOrder);
         Assert.Equal((42, 42), (r1.sortingOrder, r2.sortingOrder));
     }
+
+    [Theory]
+    [InlineData(0, "kept", 17)]
+    [InlineData(13, "kept", 17)]
+    [InlineData(1, "25", 40)]
+    [InlineData(2, "Nice one!", 60)]       // "_" shows as a blank
+    [InlineData(3, "Great!", 60)]
+    [InlineData(10, "KillBubble9", 60)]    // a key the table lacks shows itself
+    [InlineData(11, "25", 50)]
+    [InlineData(12, "25", 50)]
+    public void InitScore2_shows_the_points_or_the_praise_at_the_size_of_its_type(int type, string text, int size)
+    {
+        using var host = new HeadlessHost();
+        var table = DataLanguageEN.Instance;
+        table.GetContentByKeyAndType(LanguageENKey.KillBubble1, LanguageENType.Text);
+        table.dDataObj![LanguageENKey.KillBubble1][LanguageENType.Text] = "Nice_one!";
+        table.dDataObj.Remove(LanguageENKey.KillBubble9);
+        var go = new GameObject("ScoreText", typeof(RectTransform));
+        var label = go.AddComponent<Text>();
+        label.text = "kept";
+        label.fontSize = 17;
+        var st = go.AddComponent<ScoreText>();
+        st.scoreText = label;
+        st.InitScore2(25, type);
+        Assert.Equal((text, size), (label.text, label.fontSize));
+    }
+
+    [Fact]
+    public void Scores_in_a_row_take_pooled_texts_under_the_score_parent_that_all_go_back_after_2_s()
+    {
+        using var f = new LevelSceneFixture();
+        var s = f.Scene;
+        var parent = s.scoreParent!;
+        ScoreText[] Showing() => parent.GetComponentsInChildren<ScoreText>().Where(t => t.gameObject.activeInHierarchy).ToArray();
+        // A pop score with no bubble shows nothing and leaves no text behind.
+        s.AddScore(10, null, 1, null);
+        Assert.Empty(Showing());
+
+        for (int i = 0; i < 40; i++) s.AddScore(10, null, 2 + i % 9, null);
+        var first = Showing();
+        Assert.Equal(40, first.Length);
+        Assert.All(first, t =>
+        {
+            Assert.NotNull(t.GetComponent<PoolObject>());
+            Assert.Equal(Vector3.one, t.transform.localScale);
+            Assert.Equal(60, t.scoreText!.fontSize);
+        });
+
+        f.Host.RunFor(1.9f);
+        Assert.Equal(40, Showing().Length);
+        f.Host.RunFor(0.2f);
+        Assert.Empty(Showing());
+
+        // The next scores reuse the parked texts.
+        for (int i = 0; i < 40; i++) s.AddScore(10, null, 11, null);
+        var again = Showing();
+        Assert.Equal(40, again.Length);
+        Assert.Equal(first.ToHashSet(), again.ToHashSet());
+        Assert.All(again, t => Assert.Equal(50, t.scoreText!.fontSize));
+    }
 }
