@@ -15,10 +15,13 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     {
         Usecoins_Event = 2,
         StartLevel = 9,
+        RateSubmit = 17,
+        FB_clicklink = 20,
         UserOpen_New = 30,
         UserLogin_New = 32,
         LoadingStart_Newuser = 33,
         LoadingEnd_Newuser = 34,
+        agree_privacy_policy = 35,
         play_click_New = 36,
         Streak1_claim = 128,
         Streak2_claim = 129,
