@@ -15,7 +15,9 @@ internal static class RecordRanges
         (Records.LevelData, k => k == Records.Level.NowPassLevelId, 0, LevelManager.MaxLevel),
         (Records.LevelData, k => Numbered(k, Records.Level.LevelStar), 0, 3),
         (Records.LevelData, k => k == Records.Level.SequenceWinCount, 0, int.MaxValue),
-        (Records.UserData, k => k is Records.User.StarCount or Records.User.LoveCount or Records.User.ElfNum or Records.User.MapCount, 0, int.MaxValue),
+        (Records.UserData, k => k is Records.User.StarCount or Records.User.LoveCount or Records.User.ElfNum, 0, int.MaxValue),
+        // −1: no map chest running.
+        (Records.UserData, k => k == Records.User.MapCount, -1, int.MaxValue),
         (Records.UserData, k => Numbered(k, Records.User.LostCount), 0, int.MaxValue),
         (Records.WinData, k => k == Records.Win.TotalCount || Numbered(k, Records.Win.PlayCount), 0, int.MaxValue),
         (Records.StaticAliyun, k => Numbered(k, Records.Aliyun.EntryCount) || Numbered(k, Records.Aliyun.FailCount) || Numbered(k, Records.Aliyun.SuccessCount), 0, int.MaxValue),

@@ -173,14 +173,15 @@ public sealed partial class SettingUIWindow : UIWindowBase
 
     public void OnClickGiftCode() => UIManager.OpenUIWindow("GiftCodeUIWindow");
 
-    /// <summary>The game's page on the social network; its analytics go out once per installation.</summary>
-    public static void OnClickFBButton()
+    /// <summary>The game's page on the social network; its analytics go out once per installation. True when the page was opened.</summary>
+    public static bool OnClickFBButton()
     {
+        bool opened;
         if (AppProfile.BuildType == AppProfile.GoogleEN)
-            SystemLinks.Open(JudgeHaveApp(SocialAppPackage) ? SystemLinks.Get(SystemLinks.SocialPageAppUrl) : SystemLinks.Get(SystemLinks.SocialPageUrl), "social page");
+            opened = SystemLinks.Open(JudgeHaveApp(SocialAppPackage) ? SystemLinks.Get(SystemLinks.SocialPageAppUrl) : SystemLinks.Get(SystemLinks.SocialPageUrl), "social page");
         else
         {
-            SystemLinks.Open(SystemLinks.Get(SystemLinks.SocialPageUrl), "social page");
+            opened = SystemLinks.Open(SystemLinks.Get(SystemLinks.SocialPageUrl), "social page");
             Debug.LogError("SettingUIWindow::GetRateURL(): 未提供跳转链接");
         }
         AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.LikeInFB_Event);
@@ -191,6 +192,7 @@ public sealed partial class SettingUIWindow : UIWindowBase
             AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.LikeInFB_User);
             RecordManager.SaveRecord(Records.UserData, Records.User.LikeInFBUser, false);
         }
+        return opened;
     }
 
     /// <summary>No other app can be asked for on the desktop.</summary>

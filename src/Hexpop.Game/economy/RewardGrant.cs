@@ -1,0 +1,28 @@
+using System.Collections.Generic;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// One claim of a chest, the wheel, a calendar cell or a gift: the lives that do not fit go to the box
+/// while the counter still holds its value from before, then the goods are granted, all in one step.
+/// The caller sets its counter or day mark just before, in the same step, so a second tap finds it set.
+/// </summary>
+internal static class RewardGrant
+{
+    public static void Grant(List<RewardType> goods, LifeBoxUIWindow.EMSource source)
+    {
+        int lives = 0;
+        foreach (RewardType r in goods)
+            if (r.type == (int)RewardType.EMPropType.Life) lives += (int)r.num;
+        if (lives > 0) LifeBoxUIWindow.AddLifeToLifeBox(source, lives);
+        UIManager.Reward(goods);
+    }
+
+    /// <summary>Whether the kind is one of the lives' kinds (lives or infinite-life hours).</summary>
+    public static bool IsLifeKind(int kind) =>
+        kind is (int)RewardType.EMPropType.Life or (int)RewardType.EMPropType._1HourLife
+            or (int)RewardType.EMPropType._05HourLife or (int)RewardType.EMPropType._2HourLife;
+
+    /// <summary>The local day as its yyyyMMdd number.</summary>
+    public static int DayNumber(System.DateTime local) => local.Year * 10000 + local.Month * 100 + local.Day;
+}
