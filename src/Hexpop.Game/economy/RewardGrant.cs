@@ -15,7 +15,8 @@ internal static class RewardGrant
         foreach (RewardType r in goods)
             if (r.type == (int)RewardType.EMPropType.Life) lives += (int)r.num;
         if (lives > 0) LifeBoxUIWindow.AddLifeToLifeBox(source, lives);
-        UIManager.Reward(goods);
+        // The reward window merges and reorders its list; the caller keeps its own.
+        UIManager.Reward(goods.ConvertAll(r => new RewardType(r.type, r.num)));
     }
 
     /// <summary>Whether the kind is one of the lives' kinds (lives or infinite-life hours).</summary>
