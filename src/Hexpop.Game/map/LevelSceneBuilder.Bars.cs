@@ -48,7 +48,9 @@ public sealed partial class LevelSceneBuilder
     private static void Spinner(Transform panel)
     {
         RectTransform s = SceneUi.Box("Spinner", panel, new Vector2(0f, -20f), new Vector2(120f, 120f));
-        SceneUi.Picture(s, "UIImage/spinner").raycastTarget = false;
+        Image img = SceneUi.Picture(s, "UIImage/spinner");
+        img.raycastTarget = false;
+        img.color = new Color(0.55f, 0.35f, 0.75f);
         s.DORotate(new Vector3(0f, 0f, -360f), 1.2f, RotateMode.FastBeyond360).SetLoops(-1).SetEase(Ease.Linear);
     }
 
@@ -91,7 +93,7 @@ public sealed partial class LevelSceneBuilder
         page.txtFullLove = null;
 
         RectTransform fx = SceneUi.Box("FxAddLife", topRt, Vector2.zero, new Vector2(140f, 140f));
-        SceneUi.Picture(fx, "MapImage/btn_glow").raycastTarget = false;
+        SceneUi.Picture(fx, "UIImage/btn_glow").raycastTarget = false;
         fx.gameObject.SetActive(false);
         top.FxAddLife = fx.gameObject;
 
@@ -117,7 +119,7 @@ public sealed partial class LevelSceneBuilder
             Image img = t.gameObject.AddComponent<Image>();
             img.sprite = btn.downBtnSprite[2 * i];
             tabs[i] = t.gameObject.AddComponent<ButtonAnimation>();
-            labels[i] = Small("Text", t, new Vector2(0f, -48f), new Vector2(140f, 36f), 24);
+            labels[i] = Small("Text", t, new Vector2(0f, -44f), new Vector2(140f, 32f), 22);
             labels[i].gameObject.SetActive(false);
         }
         (btn.shopBtn, btn.liveBtn, btn.mainBtn, btn.teamBtn, btn.leaderBtn) = (tabs[0], tabs[1], tabs[2], tabs[3], tabs[4]);

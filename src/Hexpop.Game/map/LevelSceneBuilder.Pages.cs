@@ -26,12 +26,12 @@ public sealed partial class LevelSceneBuilder
         dc.objMain.Add(right.gameObject);
 
         // Left column: streak, piggy bank, level chest, star chest.
-        ButtonAnimation streak = Feature("ContinuousWinButton", left, new Vector2(0f, 300f), () => page.ClickContinuousWin());
+        ButtonAnimation streak = Feature("ContinuousWinButton", left, new Vector2(0f, 330f), () => page.ClickContinuousWin());
         Skin("Crown", streak.transform, new Vector2(96f, 96f), "MapImage/Skel/crown", "stand", true);
         page.ContinuousWinButton = streak.gameObject;
         page.ContinuousWinText = Small("ContinuousWinText", streak.transform, new Vector2(0f, -66f), new Vector2(150f, 56f), 20);
 
-        ButtonAnimation pig = Feature("GoldPigButton", left, new Vector2(0f, 150f), () => page.ClickJinzu());
+        ButtonAnimation pig = Feature("GoldPigButton", left, new Vector2(0f, 165f), () => page.ClickJinzu());
         page.GoldPigAnimation = Skin("GoldPigAnimation", pig.transform, new Vector2(100f, 100f), "MapImage/Skel/pig", "", true);
         page.GoldPigAnimationCN = Skin("GoldPigAnimationCN", pig.transform, new Vector2(100f, 100f), "MapImage/Skel/pig", "", true);
         page.GoldPigText = Small("GoldPigText", pig.transform, new Vector2(0f, -62f), new Vector2(140f, 36f), 24);
@@ -41,17 +41,17 @@ public sealed partial class LevelSceneBuilder
         page.LevelChestAnimation = Skin("LevelChestAnimation", level.transform, new Vector2(100f, 100f), "MapImage/Skel/chest", "stand", true);
         ChestLooks(level.transform, out page.LevelChestOpen, out page.LevelChestClose, out page.LevelChestRectFx1, out page.LevelChestRectFx2);
         page.txtLevelChestOpen = Small("txtLevelChestOpen", page.LevelChestOpen!.transform, Vector2.zero, new Vector2(140f, 36f), 24);
-        page.LevelChestClosedTitle = Small("LevelChestClosedTitle", page.LevelChestClose!.transform, new Vector2(0f, 18f), new Vector2(150f, 28f), 18);
-        page.LevelChestReach = Small("LevelChestReach", page.LevelChestClose.transform, new Vector2(-34f, -10f), new Vector2(70f, 28f), 18);
-        page.LevelChestCounterText = Small("LevelChestCounterText", level.transform, new Vector2(24f, -72f), new Vector2(100f, 28f), 18);
+        page.LevelChestClosedTitle = Small("LevelChestClosedTitle", page.LevelChestClose!.transform, new Vector2(0f, 12f), new Vector2(150f, 26f), 18);
+        page.LevelChestReach = Small("LevelChestReach", page.LevelChestClose.transform, new Vector2(-44f, -12f), new Vector2(70f, 26f), 18);
+        page.LevelChestCounterText = Small("LevelChestCounterText", level.transform, new Vector2(20f, -84f), new Vector2(110f, 26f), 18);
 
-        ButtonAnimation star = Feature("StarChestButton", left, new Vector2(0f, -150f), () => page.OnClickStarChest());
+        ButtonAnimation star = Feature("StarChestButton", left, new Vector2(0f, -170f), () => page.OnClickStarChest());
         page.StarChestButton = star;
         page.StarChestAnimation = Skin("StarChestAnimation", star.transform, new Vector2(100f, 100f), "MapImage/Skel/starchest", "stand", true);
         ChestLooks(star.transform, out page.StarChestOpen, out page.StarChestClose, out page.StarChestRectFx1, out page.StarChestRectFx2);
         page.txtStarChestOpen = Small("txtStarChestOpen", page.StarChestOpen!.transform, Vector2.zero, new Vector2(140f, 36f), 24);
         page.StarChestClosedTitle = Small("StarChestClosedTitle", page.StarChestClose!.transform, new Vector2(0f, 18f), new Vector2(150f, 28f), 18);
-        RectTransform bar = SceneUi.Box("StarChestProgressBg", page.StarChestClose.transform, new Vector2(0f, -12f), new Vector2(110f, 22f));
+        RectTransform bar = SceneUi.Box("StarChestProgressBg", page.StarChestClose.transform, new Vector2(0f, -14f), new Vector2(110f, 22f));
         SceneUi.Picture(bar, "UIImage/slider_bg", Image.Type.Sliced).raycastTarget = false;
         RectTransform fill = SceneUi.Box("StarChestProgress", bar, Vector2.zero, new Vector2(106f, 18f));
         page.StarChestProgress = SceneUi.Picture(fill, "UIImage/slider_fill");
@@ -68,7 +68,7 @@ public sealed partial class LevelSceneBuilder
         page.MapChestBgOpen = Glow("MapChestBgOpen", map.transform);
         page.MapChestKey = SceneUi.Picture(SceneUi.Box("MapChestKey", map.transform, new Vector2(-40f, 40f), new Vector2(44f, 44f)), "MapImage/key").gameObject;
         page.MapChestText = Small("MapChestText", map.transform, new Vector2(0f, -62f), new Vector2(150f, 32f), 22);
-        page.MapChestMask = SceneUi.Picture(SceneUi.Box("MapChestMask", map.transform, Vector2.zero, new Vector2(124f, 124f)), "MapImage/btn_glow").gameObject;
+        page.MapChestMask = SceneUi.Picture(SceneUi.Box("MapChestMask", map.transform, Vector2.zero, new Vector2(124f, 124f)), "UIImage/btn_glow").gameObject;
 
         RectTransform sign = SceneUi.Box("SignButton", right, new Vector2(0f, 150f), new Vector2(124f, 124f));
         SceneUi.Picture(sign, "MapImage/btn_ring");
@@ -104,7 +104,7 @@ public sealed partial class LevelSceneBuilder
     {
         RectTransform rt = SceneUi.Box(name, parent, Vector2.zero, new Vector2(150f, 150f));
         rt.SetAsFirstSibling();
-        SceneUi.Picture(rt, "MapImage/btn_glow").raycastTarget = false;
+        SceneUi.Picture(rt, "UIImage/btn_glow").raycastTarget = false;
         return rt.gameObject;
     }
 
@@ -137,11 +137,11 @@ public sealed partial class LevelSceneBuilder
         bottom.mPlayButtonTextAnimator = label.gameObject.AddComponent<Animator>();
         page.levelText = label;
         RectTransform fx = SceneUi.Box("fxPlayButtonEffect", play, Vector2.zero, new Vector2(360f, 200f));
-        SceneUi.Picture(fx, "MapImage/btn_glow").raycastTarget = false;
+        SceneUi.Picture(fx, "UIImage/btn_glow").raycastTarget = false;
         fx.gameObject.SetActive(false);
         bottom.fxPlayButtonEffect = fx.gameObject;
         RectTransform jump = SceneUi.Box("fxJumpHeightEffect", play, new Vector2(0f, 70f), new Vector2(160f, 120f));
-        SceneUi.Picture(jump, "MapImage/btn_glow").raycastTarget = false;
+        SceneUi.Picture(jump, "UIImage/btn_glow").raycastTarget = false;
         jump.gameObject.SetActive(false);
         bottom.fxJumpHeightEffect = jump.gameObject;
     }
@@ -174,11 +174,14 @@ public sealed partial class LevelSceneBuilder
         list.horizontal = false;
         list.vertical = true;
         list.inertia = false;
+        string[] icons = shop ? new[] { icon, "IconImage/booster", "IconImage/star", icon, "IconImage/Prop1_140x140", "IconImage/Prop2_140x140" }
+                              : new[] { icon, "IconImage/life", "IconImage/plus", icon, "IconImage/life", "IconImage/plus" };
         for (int i = 0; i < 6; i++)
         {
             RectTransform row = SceneUi.Box("Row" + i, content, new Vector2(0f, -120f - 220f * i), new Vector2(560f, 200f));
+            row.anchorMin = row.anchorMax = new Vector2(0.5f, 1f);
             SceneUi.Picture(row, "UIImage/panel_inner", Image.Type.Sliced).raycastTarget = false;
-            SceneUi.Picture(SceneUi.Box("Icon", row, new Vector2(-190f, 0f), new Vector2(120f, 120f)), icon).raycastTarget = false;
+            SceneUi.Picture(SceneUi.Box("Icon", row, new Vector2(-190f, 0f), new Vector2(120f, 120f)), icons[i]).raycastTarget = false;
             Text soon = Small("Soon", row, new Vector2(80f, 0f), new Vector2(320f, 60f), 30, MapWindows.NotYet);
             soon.color = new Color(0.6f, 0.45f, 0.3f);
         }

@@ -44,7 +44,7 @@ internal sealed class MapFixture : IDisposable
     {
         string file = Path.Combine(PlatformOut.Folder, GameAnalyticsMgr.OutFile);
         if (!File.Exists(file)) return Array.Empty<string>();
-        return File.ReadAllLines(file).Select(l => l.Split("\"event\":")[1].Trim(' ', '"', '}')).ToArray();
+        return File.ReadAllLines(file).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
     }
 
     public void Dispose() => Host.Dispose();
