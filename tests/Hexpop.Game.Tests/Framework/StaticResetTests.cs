@@ -28,6 +28,9 @@ public sealed class StaticResetTests
         ["Hexpop.Engine.MonoBehaviour.OverrideCache"] = "a cache of which messages a type implements, which no reset changes",
         ["Hexpop.Engine.Templates.typeCache"] = "a cache of component types by name, which no reset changes",
         ["Hexpop.Engine.Templates.fieldCache"] = "a cache of template fields of a type, which no reset changes",
+        ["Hexpop.Engine.Templates.sources"] = "template sources in code, added once when an assembly loads: like the loaders, they outlive a reset",
+        ["Hexpop.Game.WindowLayouts.layouts"] = "a table of the layout methods of the game's types, which no reset changes",
+        ["Hexpop.Game.WindowLayouts.built"] = "a cache of rendered layouts; a layout reads no game state, so no reset changes them",
         ["Hexpop.Game.MemoryManager.s_processCounters"] = "this process's memory readings, refreshed at most once a second: the process outlives a reset",
         ["Hexpop.Game.MemoryManager.Counters"] = "a reset points it back at s_processCounters, whose readings are kept",
     };
