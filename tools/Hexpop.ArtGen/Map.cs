@@ -102,8 +102,8 @@ internal static class Map
         foreach (string skin in new[] { "play_green", "play_purple" })
         {
             var s = new Skel(skin);
-            string[] still = { "huangguan_anniu", "huangguan01", "huangguan02", "huangguan03" };
-            for (int i = 0; i < 4; i++) s.Anim(still[i], 0.4f, false, F(skin, i), 2.5f, "squash");
+            // The crown clips double as the still poses: a still pose is a clip's last frame.
+            s.Anim("huangguan_anniu", 0.4f, false, F(skin, 0), 2.5f, "squash");
             s.Anim("huangguan_anniu_tiao", 0.8f, false, F(skin, 0), 1.25f, "pop", ("boom_anniu", 0.3f));
             s.Anim("huangguan04", 0.9f, false, F(skin, 3, 4, 3), 3.3f, "pop", ("boom_anniu", 0.3f), ("boom_huangguan", 0.5f));
             for (int i = 1; i <= 3; i++) s.Anim("huangguan0" + i, 0.8f, false, F(skin, i - 1, i), 2.5f, "pop", ("boom_anniu", 0.25f), ("boom_huangguan", 0.5f));
