@@ -202,6 +202,14 @@ public sealed class HomePageTests
     }
 
     [Fact]
+    public void Passed_level_100_shows_episode_2s_picture()
+    {
+        using var m = new MapFixture(100);
+        Assert.Equal("p_2", m.Home.m_PictureImage!.sprite!.name);
+        Assert.Equal(0, UserData.Instance.LoseRetryCount);
+    }
+
+    [Fact]
     public void An_episode_row_with_an_unreadable_level_is_skipped()
     {
         using var m = new MapFixture(10, build: false);
