@@ -19,7 +19,7 @@ public sealed partial class LevelScene
     public void ClickSignDay() =>
         MapWindows.Open(RecordManager.GetBoolRecord(Records.UserData, Records.User.IsComeBackSign, false) ? "ComeBackSignWindow" : "SignDayWindow");
 
-    public void ClickSettIng() => MapWindows.Open("SettingUIWindow");
+    public void ClickSettIng() => UIManager.OpenUIWindow<SettingUIWindow>();
 
     public void ClickLotter() => MapWindows.Open("LotterUIWindow");
 

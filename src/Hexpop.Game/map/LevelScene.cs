@@ -169,10 +169,7 @@ public sealed partial class LevelScene : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && bListenEscButton)
-        {
-            if (!UIManager.CloseLastUI(UIType.Normal)) MapWindows.Open("QuitAppWindow");
-        }
+        if (Input.GetKeyDown(KeyCode.Escape) && bListenEscButton) BackKey.Press();
         SetMapChestIcon();
     }
 

@@ -69,6 +69,7 @@ public sealed partial class LevelSceneBuilder : SceneBuilder
 
         manager.fxPlayButtonEffect = FxBurst(c);
         root.SetActive(true);
+        GameTopTip.Create();
     }
 
     private static GameObject FxBurst(Transform parent)

@@ -21,17 +21,5 @@ internal static class MapWindows
         return param is null ? UIManager.OpenUIWindow(name) : UIManager.OpenUIWindow(name, null, null, param);
     }
 
-    /// <summary>The scene's toast, reached by name so the map does not depend on it.</summary>
-    public static void Toast(string text)
-    {
-        GameObject? tip = GameObject.Find("GameTopTip");
-        if (tip == null) return;
-        foreach (MonoBehaviour b in tip.GetComponentsInChildren<MonoBehaviour>(true))
-        {
-            System.Reflection.MethodInfo? m = b.GetType().GetMethod("Tip", new[] { typeof(string) });
-            if (m is null) continue;
-            m.Invoke(b, new object[] { text });
-            return;
-        }
-    }
+    public static void Toast(string text) => GameTopTip.Show(text);
 }
