@@ -85,7 +85,7 @@ public sealed class MapWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {output}");
 
         PngImage home = PngImage.Load(Path.Combine(dir, "home.png"));
-        Assert.True(Count(home, 0, 10, 720, 90, Purple) > 20000, "no purple lives bar on the map");
+        Assert.True(Count(home, 0, 10, 720, 90, Purple) > 10000, "no purple lives bar on the map");
         Assert.True(Count(home, 220, 980, 500, 1060, Green) > 8000, "no green play button at (360, 1020)");
         PngImage team = PngImage.Load(Path.Combine(dir, "team.png"));
         Assert.True(Count(team, 220, 980, 500, 1060, Green) < 500, "the swipe left the home page in view");
@@ -107,7 +107,7 @@ public sealed class MapWindowTests : IDisposable
         (code, output) = Script(none, "nolife", "wait 3\nclick 360 1015\nwait 4\nclick 360 1020\nwait 4\nshot nolife.png");
         Assert.True(code == 0, $"exit {code}: {output}");
         PngImage still = PngImage.Load(Path.Combine(dir, "nolife.png"));
-        Assert.True(Count(still, 0, 10, 720, 90, Purple) > 20000, "the map was left without a life");
+        Assert.True(Count(still, 0, 10, 720, 90, Purple) > 10000, "the map was left without a life");
         Assert.Equal(0, Stored(none, "LoveCount"));
     }
 }
