@@ -122,11 +122,8 @@ public sealed class HomePageTests
         m.Home.SetListenEscButton(true);
         m.Host.Key(KeyCode.Escape);
         m.Host.Steps(30);
-        // The quit prompt is opened by name; while it is not in this build the toast says so.
-        Assert.True(UIManager.GetNormalUICount() == 1 || !MapWindowsExist("QuitAppWindow"));
+        Assert.IsType<QuitAppWindow>(UIManager.UIStackManager.GetLastUI(UIType.Normal));
     }
-
-    static bool MapWindowsExist(string name) => Resources.TryLoad<GameObject>("UI/" + name + "/" + name) is not null;
 
     [Theory]
     [InlineData("1.3", "1.2.10", true)]
