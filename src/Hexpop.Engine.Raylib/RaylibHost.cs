@@ -127,7 +127,8 @@ public sealed class RaylibHost : IHostServices
                 first = false;
                 work.Restart();
                 WindowEvents();
-                if (script is not null) script.Tick(dt);
+                // The script keeps game time, so its waits hold across a slow frame as the game's do.
+                if (script is not null) script.Tick(EngineLoop.StepOf(dt));
                 else FeedInput();
                 EngineLoop.Frame(dt);
                 AudioOutput.Backend.Update();

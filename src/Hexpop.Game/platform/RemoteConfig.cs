@@ -43,6 +43,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Notlogin_96h = 240,
         Notlogin_120h = 241,
         Team_Show = 242,
+        Team_Create = 244,
         Board_Show = 245,
     }
 
