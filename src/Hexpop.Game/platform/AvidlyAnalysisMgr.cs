@@ -14,9 +14,28 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
     /// <summary>Where the player entered the shop from.</summary>
     public string shopEnterSource = "";
 
+    /// <summary>The shop page was left towards a purchase activity rather than another page.</summary>
+    public static bool bShopActivities;
+
     static AvidlyAnalysisMgr()
     {
-        EngineLoop.Resetting += () => fDuration = 0f;
+        EngineLoop.Resetting += () =>
+        {
+            fDuration = 0f;
+            bShopActivities = false;
+        };
+    }
+
+    /// <summary>The shop page was left for another page.</summary>
+    public static void SHOP_ERROREXIT()
+    {
+        if (Application.isEditor) Debug.Log("S03|shop exit");
+    }
+
+    /// <summary>A shop entry from the named place.</summary>
+    public static void SHOP_1(string source)
+    {
+        if (Application.isEditor) Debug.Log("S01|" + source);
     }
 
     public void DURATION()
