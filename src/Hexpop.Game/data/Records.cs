@@ -33,6 +33,7 @@ public static class Records
         public const string JinZhuGold = "JinZhuGold";
         public const string StarCount = "StarCount";
         public const string MapCount = "MapCount";
+        public const string ClaimLevelChestCount = "ClaimLevelChestCount";
         public const string UserIsPay = "UserIsPay";
         public const string LongLineIsOpen = "LongLineIsOpen";
         public const string HideBtnCdkOfLevel = "HideBtn_cdkOfLevel";

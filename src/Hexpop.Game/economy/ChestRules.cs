@@ -62,7 +62,7 @@ public sealed class ChestRules
     private static bool CounterAllows(ChestUIWindow.EChestType kind) => kind switch
     {
         ChestUIWindow.EChestType.Level =>
-            RecordManager.GetIntRecord(Records.UserData, RewardRecords.ClaimLevelChestCount, 0) < (UserData.Instance.GetPassLevel() + 1) / 10,
+            RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0) < (UserData.Instance.GetPassLevel() + 1) / 10,
         ChestUIWindow.EChestType.Star =>
             RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) >= ChestUIWindow.StarsPerChest,
         _ => ChestUIWindow.GetMapChestData() is { state: ChestUIWindow.EMapChestState.InProgress, keyCount: >= ChestUIWindow.MapChestKeys },
@@ -182,12 +182,13 @@ public sealed class ChestRules
         switch (kind)
         {
             case ChestUIWindow.EChestType.Level:
-                RecordManager.SaveRecord(Records.UserData, RewardRecords.ClaimLevelChestCount,
-                    RecordManager.GetIntRecord(Records.UserData, RewardRecords.ClaimLevelChestCount, 0) + 1);
+                RecordManager.SaveRecord(Records.UserData, Records.User.ClaimLevelChestCount,
+                    RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0) + 1);
                 break;
             case ChestUIWindow.EChestType.Star:
-                int stars = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0);
-                RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, Math.Max(0, stars - ChestUIWindow.StarsPerChest));
+                int stars = Math.Max(0, RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) - ChestUIWindow.StarsPerChest);
+                RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, stars);
+                UserDataLinks.Cloud?.UpUserStarChestCount(stars);
                 break;
             default:
                 RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, -1);

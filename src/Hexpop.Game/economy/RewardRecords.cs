@@ -4,8 +4,6 @@ namespace Hexpop.Game;
 [RecordKeys(Records.UserData)]
 public static class RewardRecords
 {
-    public const string ClaimLevelChestCount = "ClaimLevelChestCount";
-
     public const string LotterUsedCount = "LotterUsedCount";
     public const string LotterLastTime = "LotterLastTime";
 

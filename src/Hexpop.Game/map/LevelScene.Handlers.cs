@@ -79,7 +79,7 @@ public sealed partial class LevelScene
     public void LevelScene_funEventFinish()
     {
         int stars = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0);
-        int claimed = RecordManager.GetIntRecord(Records.UserData, MapRecords.ClaimLevelChestCount, 0);
+        int claimed = RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0);
         if (m_PassLevel == 2 && Flag(MapRecords.OpenStarInfoGuide) && Guide(MapRecords.OpenStarInfoGuide, "StarInfo")) LastQueueEnd = QueueEnd.StarInfo;
         else if (m_PassLevel == 15 && Flag(MapRecords.OpenInsetGuide) && Guide(MapRecords.OpenInsetGuide, "Inset")) LastQueueEnd = QueueEnd.Inset;
         else if (Flag(MapRecords.OpenStarChestGuide) && stars >= StarChestCost && Guide(MapRecords.OpenStarChestGuide, "StarGet")) LastQueueEnd = QueueEnd.StarGet;

@@ -229,7 +229,7 @@ public sealed partial class LevelScene : MonoBehaviour
         int p = m_PassLevel;
         if (!(bFromStart && GameScene.m_bLastGameNewWin)) p++;
         int q = p / 10;
-        int claimed = RecordManager.GetIntRecord(Records.UserData, MapRecords.ClaimLevelChestCount, 0);
+        int claimed = RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0);
         if (claimed < q)
         {
             if (LevelChestOpen != null && !LevelChestOpen.activeSelf) AudioPlayManager.PlaySFX2D("ui_active");

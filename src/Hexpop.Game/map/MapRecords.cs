@@ -1,11 +1,9 @@
 namespace Hexpop.Game;
 
-/// <summary>Keys of "UserData" that only the map uses: chest counters, once-only guides and flags, the login days.</summary>
+/// <summary>Keys of "UserData" that only the map uses: once-only guides and flags, the login days.</summary>
 [RecordKeys(Records.UserData)]
 public static class MapRecords
 {
-    public const string ClaimLevelChestCount = "ClaimLevelChestCount";
-
     // Once-only flags: true until used.
     public const string OpenStarInfoGuide = "OpenStarInfoGuide";
     public const string OpenInsetGuide = "OpenInsetGuide";
