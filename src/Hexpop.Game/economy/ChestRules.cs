@@ -20,6 +20,7 @@ public sealed class ChestRules
 
     private static readonly List<RewardType>?[] s_drawn = new List<RewardType>?[Cards];
     private static readonly bool[] s_extra = new bool[Cards];
+    private static readonly bool[] s_offer = new bool[Cards];
     private static readonly IReadOnlyList<Row>?[] s_tables = new IReadOnlyList<Row>?[Cards];
     private static readonly bool[] s_tableRead = new bool[Cards];
 
@@ -29,6 +30,7 @@ public sealed class ChestRules
         {
             Array.Clear(s_drawn);
             Array.Clear(s_extra);
+            Array.Clear(s_offer);
             Array.Clear(s_tables);
             Array.Clear(s_tableRead);
         };
@@ -158,6 +160,8 @@ public sealed class ChestRules
         foreach (RewardType r in CacheRandomReward()) goods.Add(new RewardType(r.type, r.num));
         s_drawn[(int)Kind] = null;
         s_extra[(int)Kind] = false;
+        // A normal claim offers one extra chest for an ad; the extra chest offers none.
+        s_offer[(int)Kind] = !extra;
         if (!extra) CountClaim(Kind);
         RewardGrant.Grant(goods, Kind switch
         {
@@ -168,11 +172,26 @@ public sealed class ChestRules
         return goods;
     }
 
-    /// <summary>The rewarded ad after a claim paid: a new draw waits, claimable once without a counter.</summary>
-    public void VideoCallback()
+    /// <summary>
+    /// The rewarded ad after a claim paid: a new draw waits, claimable once without a counter. A payout with
+    /// no offer open (sent twice, or after the extra chest) grants nothing. True when the extra chest waits.
+    /// </summary>
+    public bool VideoCallback()
     {
-        if (!IsOffered) return;
+        if (!IsOffered || !s_offer[(int)Kind])
+        {
+            Debug.Log("chest ad payout without an open offer: nothing granted");
+            return false;
+        }
+        s_offer[(int)Kind] = false;
         s_extra[(int)Kind] = true;
+        Redraw();
+        return true;
+    }
+
+    /// <summary>Forgets the waiting draw and draws again.</summary>
+    internal void Redraw()
+    {
         s_drawn[(int)Kind] = null;
         CacheRandomReward();
     }

@@ -110,7 +110,7 @@ public sealed class ChestRulesTests
             foreach (ChestUIWindow.EChestType kind in Enum.GetValues<ChestUIWindow.EChestType>())
             {
                 var rules = new ChestRules(kind);
-                rules.VideoCallback();
+                rules.Redraw();
                 Assert.All(rules.Drawn!, r => Assert.False(r.type is 1 or 9 or 10 or 11 or 0, kind + " drew kind " + r.type));
             }
         }
@@ -146,7 +146,7 @@ public sealed class ChestRulesTests
         for (int i = 0; i < 4000; i++)
         {
             var rules = new ChestRules(ChestUIWindow.EChestType.Level, rows);
-            rules.VideoCallback();
+            rules.Redraw();
             int kind = rules.Drawn![0].type;
             counts[kind] = counts.GetValueOrDefault(kind) + 1;
         }
@@ -212,10 +212,12 @@ public sealed class ChestRulesTests
         // Reopened before the ad paid: 5 stars, not claimable, so the second press pays nothing.
         var reopened = new ChestRules(ChestUIWindow.EChestType.Star);
         Assert.Null(reopened.Claim());
-        reopened.VideoCallback();
+        Assert.True(reopened.VideoCallback());
         Assert.True(reopened.IsExtra);
+        Assert.False(reopened.VideoCallback());
         Assert.NotNull(reopened.Claim());
         Assert.Null(reopened.Claim());
+        Assert.False(reopened.VideoCallback());
         Assert.Equal(5, RecordManager.GetIntRecord("UserData", "StarCount", 0));
     }
 }
