@@ -19,9 +19,29 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         _05hrsunlimited = 15, _1hrsunlimited = 16, _2hrsunlimited = 17, none = 18,
     }
 
-    public enum EMPropsGetLocaltion { none, freegold1, freegold2, freegold3, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
+    public enum EMPropsGetLocaltion
+    {
+        winfreeads = 0, startprops1 = 1, startprops2 = 2, startprops3 = 3, innerprops1 = 4, innerprops2 = 5, innerprops3 = 6,
+        freeelf1 = 7, freeelf2 = 8, freegold1 = 9, freegold2 = 10, freegold3 = 11, freelives1 = 12, freelives2 = 13, freestars = 14,
+        retryfreeads1 = 15, retryfreeads2 = 16, retryfreeads3 = 17, freespin3 = 18, freespin5 = 19, freelives = 20, dailyrewards = 21,
+        levelchest = 22, starschest = 23, elfspin = 24, mapchest = 25, piggybank = 26, coinsbuy = 27, shopbuy = 28, legendarypack = 29,
+        megapack = 30, superpack = 31, masterpack = 32, propack = 33, starterpack = 34, levegain = 35, levelchestvideo = 36,
+        starschestvideo = 37, mapchestvideo = 38, none = 39,
+    }
 
-    public enum EMUsePropLocaltion { leveconsume }
+    public enum EMUsePropLocaltion
+    {
+        useelfspin = 0, buymagic1 = 1, buymagic2 = 2, buymagic3 = 3, buymagic4 = 4, buymagicarrow = 5, buybomb = 6, buymagicelf = 7,
+        buylife = 8, buymove = 9, leveconsume = 10, buyauxiliaryline = 11, buyballchanger = 12, buymagicenergy = 13, none = 14,
+    }
+
+    public enum EMPurchaseType
+    {
+        piggybank = 0, legendarypack = 1, megapack = 2, superpack = 3, masterpack = 4, propack = 5, Starterpack = 6, coins120000 = 7,
+        coins72500 = 8, coins26000 = 9, coins12000 = 10, coins5500 = 11, coins1000 = 12, twohrsunlimited = 13, LimtedPack = 14,
+    }
+
+    public enum EMPurchaseState { launchpayment = 0, closepayment = 1, paymentsuccessful = 2, paymentfailure = 3 }
 
     /// <summary>Ad placements; the features that own further placements add theirs.</summary>
     public enum EMAdLocaltion { quit, fail, win, retryfreeads1, none, freestars, freegold1, freegold2, freegold3, freelives1, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
@@ -131,6 +151,14 @@ public sealed class AliyunLog : Singleton<AliyunLog>
             return;
         }
         PlatformOut.AppendLine(OutFile, line);
+    }
+
+    /// <summary>The purchase line: type, state, price and, when there is one, the order id.</summary>
+    public void PurchaseLog(EMPurchaseType type, EMPurchaseState state, string strMoney, string strOderId)
+    {
+        string line = "logtype:purchaselog|purchasetype:" + type + "|paystate:" + state + "|purchaseamount:" + PlatformLog.Clean(strMoney) + "|";
+        if (strOderId.Length > 0) line += "payoderid:" + PlatformLog.Clean(strOderId) + "|";
+        Send(line);
     }
 
     public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add) =>

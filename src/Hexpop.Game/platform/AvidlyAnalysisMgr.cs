@@ -15,8 +15,45 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         EngineLoop.Resetting += () => fDuration = 0f;
     }
 
-    public void DURATION()
+    public void DURATION() => Trace("T02", ("U", ""), ("T", ((int)fDuration).ToString(CultureInfo.InvariantCulture)));
+
+    private static string Level()
     {
-        if (Application.isEditor) Debug.Log("T02|" + ((int)fDuration).ToString(CultureInfo.InvariantCulture));
+        int selected = LevelManager.Instance.GetNowSelectLevel();
+        return (selected > 0 ? selected : UserData.Instance.GetPassLevel()).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string InLevel() => SceneManager.GetActiveScene().name == GameEntry.GameScene ? "1" : "0";
+
+    /// <summary>Where the shop was entered from; the shop sets it.</summary>
+    public string ShopSource = "";
+
+    public void SHOP_2(string sku) =>
+        Trace("T0D", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", ShopSource), ("I", AndroidManager.SkuToPayKey(sku)));
+
+    public void SHOP_3(string sku, string orderId)
+    {
+        UserData user = UserData.Instance;
+        Trace("T0E", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", ShopSource), ("I", AndroidManager.SkuToPayKey(sku)),
+            ("T", orderId), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
+            ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))));
+    }
+
+    public void CURRENCY_CHANGE(int iEvent, bool isAdd, int ret, int count) =>
+        Trace("T0G", ("U", ""), ("M", "0"), ("G", Level()), ("E", I(iEvent)), ("I", "1"), ("C", I(count)), ("A", I(ret)), ("O", isAdd ? "0" : "1"));
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // One trace line, in the developer profile only: "AvidlyAnalysisMgr::TraceDic{id[k:v`k:v^]}".
+    private static void Trace(string id, params (string Key, string Value)[] pairs)
+    {
+        if (!Application.isEditor) return;
+        var sb = new System.Text.StringBuilder("AvidlyAnalysisMgr::TraceDic{").Append(id).Append('[');
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (i > 0) sb.Append('`');
+            sb.Append(pairs[i].Key).Append(':').Append(pairs[i].Value);
+        }
+        Debug.Log(sb.Append("^]}").ToString());
     }
 }

@@ -10,16 +10,20 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
 
     public enum GameAnalytics_EventName
     {
+        UserA = 0, UserB = 1,
         Coins0_users = 2, Coins1_80_users = 3, Coins81_150_users = 4, Coins151_250_users = 5, Coins251_500_users = 6,
         Coins501_1000_users = 7, Coins1001_2000_users = 8, Coins2001_4000_users = 9, Coins4001_8000_users = 10,
         CoinsAbove8000_users = 11,
         UserOpen_New = 43, UserLogin_New = 45, LoadingStart_Newuser = 46, LoadingEnd_Newuser = 47, play_click_New = 49,
-        StartLevel_n = 21,
+        StartLevel_n = 21, Level_n_payusers = 27, Level_n_firstpay = 28, UserSignUp_New = 44,
+        IAP_coin_1 = 225, IAP_coin_2 = 226, IAP_coin_3 = 227, IAP_coin_4 = 228, IAP_coin_5 = 229, IAP_coin_6 = 230, IAP_starter_pack = 231, IAP_pro_pack = 232, IAP_master_pack = 233, IAP_super_pack = 234, IAP_mega_pack = 235, IAP_legendary_pack = 236, IAP_limited_pack = 237, IAP_piggybank = 238, IAP_lives_2h = 239, IAP_remove_ads = 240,
         Streak1_claim = 140, Streak1_claim_users = 141, Streak2_claim = 142, Streak2_claim_users = 143,
         Streak3_claim = 144, Streak3_claim_users = 145,
         Ad_Reward_RestartLv_Click = 196, Ad_Reward_RestartLv_Finish = 198, Ad_Reward_RestartLv_users = 218,
         Notlogin_48h = 265, Notlogin_72h = 266, Notlogin_96h = 267, Notlogin_120h = 268,
     }
+
+    public enum CoinsLocation { pay = 1, piggy = 2, chest = 3, sign = 4, spin = 5, winPlane = 6, giftCode = 7, None = 8 }
 
     public enum PropsLocation { pay = 1, chest = 2, sign = 3, spin = 4, crown = 5, FBlike = 6, winPlane = 7, giftCode = 8, payPlane = 9, None = 10 }
 
@@ -35,6 +39,38 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         }
         Debug.Log("GameAnalyticsEvent: " + name + " " + text);
         PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name });
+    }
+
+    /// <summary>The resource events of a grant: coins by location, then the booster, prop and props sums.</summary>
+    public void GameAnalyticsOutputLog(List<RewardType> GALogs, CoinsLocation coinsLocation, PropsLocation propsLocation)
+    {
+        int booster = 0, prop = 0, props = 0;
+        foreach (RewardType r in GALogs)
+        {
+            int amount = (int)r.num;
+            switch ((RewardType.EMPropType)r.type)
+            {
+                case RewardType.EMPropType.Life:
+                    AddTotal(PlatformRecords.GainLivesTotal, "GameResources:Get:6:Total", amount);
+                    break;
+                case RewardType.EMPropType.Coin:
+                    Design("GameResources:Get:coins:" + Num((int)coinsLocation), amount);
+                    AddTotal(PlatformRecords.GainCoinsTotal, "GameResources:Get:1:Total", amount);
+                    break;
+                case RewardType.EMPropType.TargetLine or RewardType.EMPropType.ThreeBall or RewardType.EMPropType.Magic:
+                    booster += amount;
+                    props += amount;
+                    break;
+                case RewardType.EMPropType.Boom or RewardType.EMPropType.MagicArow or RewardType.EMPropType.ColorClear:
+                    prop += amount;
+                    props += amount;
+                    break;
+            }
+        }
+        if (props > 0) Design("GameResources:Get:props:" + Num((int)propsLocation), props);
+        if (booster > 0) AddTotal(PlatformRecords.GainBoosterTotal, "GameResources:Get:4:Total", booster);
+        if (prop > 0) AddTotal(PlatformRecords.GainpropTotal, "GameResources:Get:3:Total", prop);
+        if (booster > 0 || prop > 0) AddTotal(PlatformRecords.GainPropsTotal, "GameResources:Get:5:Total", booster + prop);
     }
 
     /// <summary>Magic charge gained at a location.</summary>

@@ -6,6 +6,21 @@ public static class PlatformRecords
 {
     public const string IsIncludeAD = "IsIncludeAD";
 
+    // The purchase flow: order ids whose goods are written (comma-joined) and the once-only purchase guards.
+    public const string GrantedOrders = "GrantedOrders";
+    public const string UserIsPay1_99 = "UserIsPay1_99";
+    public const string GiftNewComerGeted = "GiftNewComerGeted";
+    public const string FirstpayLevel = "FirstpayLevel";
+    public const string FirstOpen = "FirstOpen";
+
+    /// <summary>The once-a-day guard of the first paid purchase; the day is "yyyyMMdd".</summary>
+    public static string IapUser(string day) => "IAP_User" + day;
+    public static string LevelPayUsers(int level) => "Level_n_payusers" + Records.Digits(level);
+
+    public const string GainLivesTotal = "GainLives_Total";
+    public const string GainCoinsTotal = "GainCoins_Total";
+    public const string GainBoosterTotal = "GainBooster_Total";
+    public const string GainpropTotal = "Gainprop_Total";
     public const string GainMagicTotal = "GainMagic_Total";
     public const string GainPropsTotal = "GainProps_Total";
     public const string ExpendLivesTotal = "ExpendLives_Total";
