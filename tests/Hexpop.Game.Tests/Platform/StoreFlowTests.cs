@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Hexpop.Game.Tests.Platform;
 
-public sealed class StoreFlowTests
+public sealed partial class StoreFlowTests
 {
     private static string TempData() => Path.Combine(Path.GetTempPath(), "hexpop-store-" + Guid.NewGuid().ToString("N"));
 
