@@ -96,6 +96,9 @@ public static class Launcher
                 Hexpop.Game.PlatformServices.Billing = store;
                 Hexpop.Game.PlatformServices.IosStore = store;
                 Hexpop.Game.PlatformServices.Verifier = new Hexpop.Game.StandInVerifier();
+                Hexpop.Game.PlatformServices.Ads = new Hexpop.Game.StandInAdNetwork(AppSettings.GetString("AdFill", "always"));
+                Hexpop.Game.PlatformServices.RemoteConfigSource = Hexpop.Game.FileRemoteConfigSource.Default();
+                Hexpop.Game.PlatformServices.Activity = new Hexpop.Game.StandInActivity();
                 Hexpop.Game.GameBootstrap.Start();
                 // A script's "shoot" lines aim where the level bot would.
                 if (script is not null)

@@ -40,7 +40,7 @@ public sealed class AdjustSdkMgr : Singleton<AdjustSdkMgr>
     {
         if (dicEventID.Count == 0) InitSDK();
         string token = dicEventID.TryGetValue(id, out string? t) ? t : "";
-        Debug.Log("AddAdjustEvent: " + token + " " + id);
+        Debug.Log("AddAdjustEvent: " + id + (token.Length > 0 ? " " + token : ""));
         RuntimePlatform platform = Application.platform;
         if (platform is not (RuntimePlatform.Android or RuntimePlatform.IPhonePlayer))
         {

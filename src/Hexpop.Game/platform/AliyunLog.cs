@@ -43,8 +43,20 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public enum EMPurchaseState { launchpayment = 0, closepayment = 1, paymentsuccessful = 2, paymentfailure = 3 }
 
-    /// <summary>Ad placements; the features that own further placements add theirs.</summary>
-    public enum EMAdLocaltion { quit, fail, win, retryfreeads1, none, freestars, freegold1, freegold2, freegold3, freelives1, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
+    /// <summary>Ad placements.</summary>
+    public enum EMAdLocaltion
+    {
+        freebooster = 0, startprops1 = 1, startprops2 = 2, startprops3 = 3, innerprops1 = 4, innerprops2 = 5, innerprops3 = 6,
+        freeelf1 = 7, freeelf2 = 8, freegold1 = 9, freegold2 = 10, freegold3 = 11, freestars = 12, freelives1 = 13, freemoves = 14,
+        retryfreeads1 = 15, freespin2 = 16, freespin4 = 17, freelives = 18, signday = 19, backSignday = 20, win = 21, fail = 22,
+        quit = 23, LevelChest = 24, StarChest = 25, LuckySpin = 26, payMagic = 27, none = 28,
+    }
+
+    public enum EMADType { insertads = 0, video = 1, fullvideo = 2 }
+
+    public enum EMADState { adsloading = 0, loadsuccess = 1, loadfail = 2, show = 3, over = 4, reward = 5, close = 6, click = 7, onadclick = 8, exposure = 9 }
+
+    public enum EMADPlatform { Buad = 0, Mintegral = 1, Heyzap = 2, MoPub = 3, Admod = 4, UPLTV = 5, IronSource = 6, none = 7 }
 
     public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
 
@@ -76,8 +88,9 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         Send(line);
     }
 
-    public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
-        Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
+    public void AdsLog(EMADType type, EMAdLocaltion localtion, EMADState state, EMADPlatform platform) =>
+        Send("logtype:adlog|adtype:" + type + "|adplatform:" + platform + "|adlocaltion:" + localtion + "|adstate:" + state + "|thislevelid:" +
+             I(LevelManager.Instance.GetNowSelectLevel()) + "|");
 
     /// <summary>The level being played, if any; the level registers it when the game loads.</summary>
     public static Func<ILevelLogState?>? PlayedLevel;
@@ -160,6 +173,9 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         if (strOderId.Length > 0) line += "payoderid:" + PlatformLog.Clean(strOderId) + "|";
         Send(line);
     }
+
+    /// <summary>The tutorial line of a step.</summary>
+    public void GuideLog(string step) => Send("logtype:guidelog|guidestep:" + PlatformLog.Clean(step) + "|");
 
     public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add) =>
         Debug.Log("logtype:propslog|propstype:" + (add ? "getprops|" : "useprops|") + "propscategory:" + prop + "|" +

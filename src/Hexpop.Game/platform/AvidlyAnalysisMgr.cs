@@ -42,6 +42,11 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
     public void CURRENCY_CHANGE(int iEvent, bool isAdd, int ret, int count) =>
         Trace("T0G", ("U", ""), ("M", "0"), ("G", Level()), ("E", I(iEvent)), ("I", "1"), ("C", I(count)), ("A", I(ret)), ("O", isAdd ? "0" : "1"));
 
+    public void OPEN_APP() { }
+
+    public void ADV_RDA_ENTRY_CLICK(AliyunLog.EMAdLocaltion enterSource, bool isReady) =>
+        Trace("T0O", ("I", enterSource.ToString()), ("R", isReady ? "1" : "0"), ("S", "0"));
+
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // One trace line, in the developer profile only: "AvidlyAnalysisMgr::TraceDic{id[k:v`k:v^]}".

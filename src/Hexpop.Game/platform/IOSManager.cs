@@ -19,10 +19,6 @@ public sealed class IOSManager : MonoBehaviour
     public static bool bRestore;
     public string strVerifiSKU = "";
 
-    /// <summary>The loading window's closing and the toast live above; the owners register them.</summary>
-    public static System.Action? CloseLoadingWindow;
-    public static System.Action<string>? ShowTip;
-
     static IOSManager()
     {
         EngineLoop.Resetting += () =>
@@ -55,7 +51,7 @@ public sealed class IOSManager : MonoBehaviour
         if (Application.isEditor && Input.GetKeyDown(KeyCode.Q)) CloseLoading();
     }
 
-    private static void CloseLoading() => CloseLoadingWindow?.Invoke();
+    private static void CloseLoading() => PlatformLinks.CloseLoadingWindow?.Invoke();
 
     public static void Pay(string skuID)
     {
@@ -161,6 +157,6 @@ public sealed class IOSManager : MonoBehaviour
     {
         bRestore = false;
         CloseLoading();
-        if (code != "1") ShowTip?.Invoke(RestoreFail);
+        if (code != "1") PlatformLinks.Tip(RestoreFail);
     }
 }

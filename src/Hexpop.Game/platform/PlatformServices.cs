@@ -12,6 +12,12 @@ public static class PlatformServices
     public static IIosStore? IosStore;
     public static IPurchaseVerifier? Verifier;
 
+    /// <summary>A headless run's videos are short: its tests wait on frames, not on a player.</summary>
+    public const float HeadlessVideoSeconds = 1f;
+    public static IAdNetwork? Ads = new StandInAdNetwork("always", HeadlessVideoSeconds);
+    public static IRemoteConfigSource? RemoteConfigSource;
+    public static IAndroidActivity? Activity;
+
     static PlatformServices()
     {
         EngineLoop.Resetting += () =>
@@ -19,6 +25,10 @@ public static class PlatformServices
             Billing = null;
             IosStore = null;
             Verifier = null;
+            // A run with no program to choose (the headless host) gets the desktop's ads, filling always.
+            Ads = new StandInAdNetwork("always", HeadlessVideoSeconds);
+            RemoteConfigSource = null;
+            Activity = null;
         };
     }
 }

@@ -216,7 +216,7 @@ public sealed partial class StoreFlowTests
     {
         using var f = new StoreFixture(buildType: AppProfile.IosEN);
         var tips = new List<string>();
-        IOSManager.ShowTip = tips.Add;
+        PlatformLinks.ShowTip = tips.Add;
         try
         {
             IOSManager.Instance!.RestoreFinish("1");
@@ -226,7 +226,7 @@ public sealed partial class StoreFlowTests
         }
         finally
         {
-            IOSManager.ShowTip = null;
+            PlatformLinks.ShowTip = null;
         }
     }
 
@@ -237,7 +237,7 @@ public sealed partial class StoreFlowTests
     {
         using var f = new StoreFixture(developer: developer);
         int closed = 0;
-        IOSManager.CloseLoadingWindow = () => closed++;
+        PlatformLinks.CloseLoadingWindow = () => closed++;
         try
         {
             f.Host.Key(KeyCode.Q);
@@ -246,7 +246,7 @@ public sealed partial class StoreFlowTests
         }
         finally
         {
-            IOSManager.CloseLoadingWindow = null;
+            PlatformLinks.CloseLoadingWindow = null;
         }
     }
 }
