@@ -16,6 +16,7 @@ public static class Templates
     private static GameObject? holder;
     private static readonly Dictionary<string, Type?> typeCache = new();
     private static readonly Dictionary<(Type, string), FieldInfo?> fieldCache = new();
+    private static readonly List<Func<string, string?>> sources = new();
 
     // Loaders outlive engine resets, so registering once when the assembly loads is enough.
 #pragma warning disable CA2255
@@ -45,11 +46,32 @@ public static class Templates
         return holder.transform;
     }
 
+    /// <summary>
+    /// Adds a source of templates written in code: it gives the template text for a resource path, or null.
+    /// Sources are asked before files, in the order added, and outlive engine resets like the loaders.
+    /// </summary>
+    public static void AddSource(Func<string, string?> source)
+    {
+        lock (sources)
+            if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    /// <summary>The template text a source gives for a path, or null (files are not read).</summary>
+    public static string? FromSource(string path)
+    {
+        Func<string, string?>[] all;
+        lock (sources) all = sources.ToArray();
+        foreach (Func<string, string?> s in all)
+            if (s(path) is string json) return json;
+        return null;
+    }
+
     private static GameObject? LoadPrototype(string path)
     {
+        if (FromSource(path) is string made) return Build(made, path, null);
         string? file = Resources.FindFile(path, ".json");
         if (file is null) return null;
-        return Build(System.IO.File.ReadAllText(file), path, null);
+        return Build(StoredFile.ReadText(file, Resources.MaxTextBytes) ?? "", path, null);
     }
 
     /// <summary>Builds a prototype from template text (held inactive, like a loaded one).</summary>
@@ -100,12 +122,23 @@ public static class Templates
             JsonElement rootNode = doc.RootElement;
             if (rootNode.ValueKind != JsonValueKind.Object) { ctx.Problem("the root is not an object"); return null; }
             if (!rootNode.TryGetProperty("template", out _)) { ctx.Problem("not a template (the root has no \"template\")"); return null; }
-            GameObject root = CreateNode(rootNode, Holder(), ctx);
-            ctx.root = root;
-            foreach (var (node, go) in ctx.nodes) SetComponents(node, go, ctx);
-            foreach (var (node, go) in ctx.nodes)
-                if (node.TryGetProperty("active", out JsonElement a) && a.ValueKind == JsonValueKind.False) go.SetActive(false);
-            return root;
+            GameObject? root = null;
+            try
+            {
+                root = CreateNode(rootNode, Holder(), ctx);
+                ctx.root = root;
+                foreach (var (node, go) in ctx.nodes) SetComponents(node, go, ctx);
+                foreach (var (node, go) in ctx.nodes)
+                    if (node.TryGetProperty("active", out JsonElement a) && a.ValueKind == JsonValueKind.False) go.SetActive(false);
+                return root;
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException or InvalidCastException)
+            {
+                // A value the node itself cannot take (a rect of 118 numbers): the template does not build.
+                ctx.Problem("bad value: " + e.Message);
+                if (root is not null) EngineObject.DestroyImmediate(root);
+                return null;
+            }
         }
     }
 

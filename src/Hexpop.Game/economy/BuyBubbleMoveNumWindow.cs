@@ -1,7 +1,7 @@
 namespace Hexpop.Game;
 
 /// <summary>Stand-in of the continue offer: only turning it down, which books the loss.</summary>
-public sealed class BuyBubbleMoveNumWindow : UIWindowBase
+public sealed partial class BuyBubbleMoveNumWindow : UIWindowBase
 {
     public override void OnOpen() => AddOnClickListener("CloseBtn", _ =>
     {

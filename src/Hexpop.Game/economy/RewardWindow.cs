@@ -10,7 +10,7 @@ namespace Hexpop.Game;
 /// The reward window: shows what a grant gave. The goods are already in the player's state when it
 /// opens (<see cref="UIManager.Reward"/> writes them), so showing never grants anything.
 /// </summary>
-public sealed class RewardWindow : UIWindowBase, IRewardWindow
+public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
 {
     public float fShowTime = 1.5f;
 

@@ -105,7 +105,8 @@ public sealed partial class GameEntry : MonoBehaviour
 
     private static void PreparePlayWindow()
     {
-        if (Resources.FindFile("UI/" + PlayWindowName + "/" + PlayWindowName, ".json") is null)
+        string path = "UI/" + PlayWindowName + "/" + PlayWindowName;
+        if (WindowLayouts.Json(path) is null && Resources.FindFile(path, ".json") is null)
         {
             Debug.Log("GameEntry: no " + PlayWindowName + " layout yet, nothing made ahead");
             return;

@@ -7,7 +7,7 @@ namespace Hexpop.Game;
 /// The quit confirmation: what leaving costs (the running win streak, or a life) and, when confirmed,
 /// the level ends as a loss.
 /// </summary>
-public sealed class ExitUIWindow : UIWindowBase
+public sealed partial class ExitUIWindow : UIWindowBase
 {
     public GameObject? SuccessExitPanel, SubLifeExitPanel;
     public Text? txtTipSuccessExit, txtQuitSuccessExit, txtTipSublife, txtQuitSubLife, txtTitle;

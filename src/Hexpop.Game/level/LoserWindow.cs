@@ -8,7 +8,7 @@ namespace Hexpop.Game;
 /// The lose window: retry the level (a life), restart it with a free booster after a video, or leave.
 /// A run of retries ends on the map: the third retry, or a video after two, goes there instead.
 /// </summary>
-public sealed class LoserWindow : UIWindowBase
+public sealed partial class LoserWindow : UIWindowBase
 {
     public LoseUIPanel? panel;
 

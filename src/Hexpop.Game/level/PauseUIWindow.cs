@@ -4,7 +4,7 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>The level's pause window: resume, the sound and music switches, and retry or quit (both confirmed first).</summary>
-public sealed class PauseUIWindow : UIWindowBase
+public sealed partial class PauseUIWindow : UIWindowBase
 {
     public GameObject? SoundClose, MusicClose;
     public Text? SoundText, MusicText, PauseText, ResumeText, RetryText, QuitText;

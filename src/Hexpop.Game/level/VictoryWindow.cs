@@ -4,7 +4,7 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>The victory window: shows a fresh copy of the win panel on every open.</summary>
-public sealed class VictoryWindow : UIWindowBase
+public sealed partial class VictoryWindow : UIWindowBase
 {
     /// <summary>The panel template (hidden) and its live copy.</summary>
     public GameObject? objWinPrefab, objWin;

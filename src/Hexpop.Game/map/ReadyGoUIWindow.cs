@@ -6,7 +6,7 @@ namespace Hexpop.Game;
 /// Stand-in of the ready-go intro: shows its words for a moment and closes itself; the end of its
 /// closing animation hands the level to play.
 /// </summary>
-public sealed class ReadyGoUIWindow : UIWindowBase
+public sealed partial class ReadyGoUIWindow : UIWindowBase
 {
     public const float ShowSeconds = 1.2f;
 

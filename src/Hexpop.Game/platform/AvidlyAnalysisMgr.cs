@@ -61,4 +61,12 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         }
         Debug.Log(sb.Append("^]}").ToString());
     }
+
+    /// <summary>The player's standing when play starts: coins, passed level, wins and stars.</summary>
+    public void USER_STATUS()
+    {
+        UserData user = UserData.Instance;
+        Trace("T0F", ("U", ""), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
+            ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))), ("E", I(RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0))));
+    }
 }

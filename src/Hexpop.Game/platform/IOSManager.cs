@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using Hexpop.Engine;
@@ -26,6 +27,7 @@ public sealed class IOSManager : MonoBehaviour
             Instance = null;
             isPay = false;
             bRestore = false;
+            s_restoreAnswer = null;
         };
     }
 
@@ -51,7 +53,10 @@ public sealed class IOSManager : MonoBehaviour
         if (Application.isEditor && Input.GetKeyDown(KeyCode.Q)) CloseLoading();
     }
 
-    private static void CloseLoading() => PlatformLinks.CloseLoadingWindow?.Invoke();
+    private static void CloseLoading() => PlatformLinks.CloseLoading();
+
+    // The settings window's restore: it takes the end code itself (closing its loading window and toasting).
+    private static Action<string>? s_restoreAnswer;
 
     public static void Pay(string skuID)
     {
@@ -64,6 +69,19 @@ public sealed class IOSManager : MonoBehaviour
         if (Application.platform != RuntimePlatform.IPhonePlayer) return;
         bRestore = true;
         PlatformServices.IosStore?.RestoreBuy();
+    }
+
+    /// <summary>A restore whose end code ("1" success) goes to <paramref name="answer"/>; off an iPhone it fails at once.</summary>
+    public static void RestoreBuy(Action<string> answer)
+    {
+        Debug.Log("IOSManager::RestoreBuy()");
+        if (Application.platform != RuntimePlatform.IPhonePlayer || PlatformServices.IosStore is null || Instance == null)
+        {
+            Timer.DelayCallBack(0f, _ => answer("0"));
+            return;
+        }
+        s_restoreAnswer = answer;
+        RestoreBuy();
     }
 
     /// <summary>Copies a text to the clipboard (the settings window's player id).</summary>
@@ -156,6 +174,12 @@ public sealed class IOSManager : MonoBehaviour
     public void RestoreFinish(string code)
     {
         bRestore = false;
+        if (s_restoreAnswer is { } answer)
+        {
+            s_restoreAnswer = null;
+            answer(code);
+            return;
+        }
         CloseLoading();
         if (code != "1") PlatformLinks.Tip(RestoreFail);
     }

@@ -1,9 +1,8 @@
 using System;
-using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>System windows the platform services use, registered by their owners at start-up.</summary>
+/// <summary>The system windows the platform services use: the toast and the loading window, replaceable in tests.</summary>
 public static class PlatformLinks
 {
     /// <summary>Shows a toast (GameTopTip).</summary>
@@ -12,10 +11,15 @@ public static class PlatformLinks
     /// <summary>Closes the loading window.</summary>
     public static Action? CloseLoadingWindow;
 
-    /// <summary>A toast, or a log line while no toast is registered.</summary>
     public static void Tip(string text)
     {
         if (ShowTip is { } show) show(text);
-        else Debug.Log("Tip: " + text);
+        else GameTopTip.Show(text);
+    }
+
+    public static void CloseLoading()
+    {
+        if (CloseLoadingWindow is { } close) close();
+        else UIManager.CloseUIWindow<LoadingWindow>();
     }
 }

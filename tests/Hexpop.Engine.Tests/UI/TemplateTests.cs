@@ -71,6 +71,35 @@ public sealed class TemplateTests : IDisposable
         Directory.Delete(folder, true);
     }
 
+    // Kept for the whole run: sources outlive resets, and this one answers only its own paths.
+    private static readonly Func<string, string?> CodeSource = path => path switch
+    {
+        "UI/StarWindow/StarWindow" when shadowFile => Window.Replace("Rate us", "From code", StringComparison.Ordinal),
+        "UI/CodeOnly/CodeOnly" => """{ "template": 1, "name": "CodeOnly", "children": [ { "name": "Inner" } ] }""",
+        _ => null,
+    };
+    private static bool shadowFile;
+
+    [Fact]
+    public void ASourceInCodeComesBeforeTheFilesAndOutlivesAReset()
+    {
+        Templates.AddSource(CodeSource);
+        Templates.AddSource(CodeSource);   // added once
+        try
+        {
+            using (var host = NewHost())
+                Assert.NotNull(Templates.Instantiate("UI/CodeOnly/CodeOnly")!.transform.Find("Inner"));
+            shadowFile = true;
+            using (var host = NewHost())
+            {
+                GameObject w = Templates.Instantiate("UI/StarWindow/StarWindow")!;
+                Assert.Equal("From code", w.GetComponent<TestWindow>()!.Title!.text);
+                Assert.Null(Templates.FromSource("UI/Nowhere/Nowhere"));
+            }
+        }
+        finally { shadowFile = false; }
+    }
+
     [Fact]
     public void TwoInstancesAreIndependentAndTheirTablesAndReferencesPointInside()
     {

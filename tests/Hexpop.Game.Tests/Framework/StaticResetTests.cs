@@ -28,6 +28,9 @@ public sealed class StaticResetTests
         ["Hexpop.Engine.MonoBehaviour.OverrideCache"] = "a cache of which messages a type implements, which no reset changes",
         ["Hexpop.Engine.Templates.typeCache"] = "a cache of component types by name, which no reset changes",
         ["Hexpop.Engine.Templates.fieldCache"] = "a cache of template fields of a type, which no reset changes",
+        ["Hexpop.Engine.Templates.sources"] = "template sources in code, added once when an assembly loads: like the loaders, they outlive a reset",
+        ["Hexpop.Game.WindowLayouts.layouts"] = "a table of the layout methods of the game's types, which no reset changes",
+        ["Hexpop.Game.WindowLayouts.built"] = "a cache of rendered layouts; a layout reads no game state, so no reset changes them",
         ["Hexpop.Game.MemoryManager.s_processCounters"] = "this process's memory readings, refreshed at most once a second: the process outlives a reset",
         ["Hexpop.Game.MemoryManager.Counters"] = "a reset points it back at s_processCounters, whose readings are kept",
     };
@@ -76,13 +79,16 @@ public sealed class StaticResetTests
         }
     }
 
-    /// <summary>The way a new player goes: start-up, the title screen's play button, level 1 to its win panel, back to the map.</summary>
+    /// <summary>The way a new player goes: start-up, the privacy notice, the title screen's play button, level 1 to its win panel, back to the map.</summary>
     static string? PlayLevel1(HeadlessHost host)
     {
         AppSettings.Set("GeoLocationUrl", "http://127.0.0.1:1");
         GameBootstrap.Start();
         if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene")) return "the title screen never showed";
         host.RunFor(2f);
+        // A new player first agrees to the privacy notice, whose button is at (360, 900) from the top.
+        host.Click(PlayX, 1280f - 900f);
+        host.RunFor(1f);
         host.Click(PlayX, PlayY);
         var picker = new ShotPicker();
         for (float spent = 0f; UIManager.GetUI<VictoryWindow>() is null; spent += HeadlessHost.FrameTime)

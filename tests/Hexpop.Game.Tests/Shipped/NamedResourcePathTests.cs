@@ -10,7 +10,7 @@ namespace Hexpop.Game.Tests.Shipped;
 
 /// <summary>
 /// Every whole resource path written in the game's code names something we ship: a picture (alone or in
-/// a sheet), a skeleton, a template or a clip. Paths built at run time (ending in "/" or "_") are left out.
+/// a sheet), a skeleton, a template (a file or a layout in code) or a clip. Paths built at run time (ending in "/" or "_") are left out.
 /// </summary>
 public sealed partial class NamedResourcePathTests
 {
@@ -30,7 +30,8 @@ public sealed partial class NamedResourcePathTests
 
     private static bool Exists(string path) =>
         Engine.Resources.FindFile(path, ".png", ".skel.json", ".json", ".wav", ".ogg", ".anim.json", ".ttf") is not null
-        || Engine.Resources.TryLoad<Sprite>(path) is not null;
+        || Engine.Resources.TryLoad<Sprite>(path) is not null
+        || WindowLayouts.Json(path) is not null;
 
     [Fact]
     public void Every_path_and_sound_named_in_code_is_shipped()

@@ -27,6 +27,12 @@ public sealed class ShippedTemplateTests
             count++;
             problems.AddRange(Templates.Validate(json, Path.GetRelativePath(resources, file)));
         }
+        // Templates written in code are checked the same way.
+        foreach (string path in WindowLayouts.Paths)
+        {
+            count++;
+            problems.AddRange(Templates.Validate(WindowLayouts.Json(path)!, path));
+        }
         Assert.True(count > 0);
         Assert.Empty(problems);
     }

@@ -88,7 +88,7 @@ public sealed class WindowTemplateTests
     public void The_framework_templates_are_valid(string path)
     {
         using var host = new Hexpop.Engine.Hosting.HeadlessHost();
-        string file = Resources.FindFile(path, ".json")!;
-        Assert.Empty(Templates.Validate(System.IO.File.ReadAllText(file), path));
+        string json = WindowLayouts.Json(path) ?? System.IO.File.ReadAllText(Resources.FindFile(path, ".json")!);
+        Assert.Empty(Templates.Validate(json, path));
     }
 }

@@ -3,14 +3,25 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>
-/// Developer check of the window framework: two reward windows stacked on the PopUp layer
-/// (setting "WindowShowcase" with --developer). Players never reach it.
+/// Developer check of windows (setting "WindowShowcase" with --developer): "true" stacks two reward windows on
+/// the PopUp layer; a window class name opens that one window over a plain backdrop. Players never reach it.
 /// </summary>
 public static class WindowShowcase
 {
     public const string SettingKey = "WindowShowcase";
 
-    public static bool Wanted => AppProfile.Developer && AppSettings.GetBool(SettingKey);
+    /// <summary>The setting's value: "true", a window name, or empty (off, also for "false" and players).</summary>
+    public static string Choice
+    {
+        get
+        {
+            if (!AppProfile.Developer) return "";
+            string v = AppSettings.GetString(SettingKey).Trim();
+            return v.Equals("false", System.StringComparison.OrdinalIgnoreCase) ? "" : v;
+        }
+    }
+
+    public static bool Wanted => Choice.Length > 0;
 
     public static void Open()
     {
@@ -19,8 +30,24 @@ public static class WindowShowcase
         var backdrop = new GameObject("ShowcaseBackdrop", typeof(RectTransform));
         backdrop.AddComponent<Canvas>().sortingOrder = -1000;
         backdrop.AddComponent<Image>().color = new Color(0.55f, 0.8f, 0.95f, 1f);
-        UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
-        UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
+        string choice = Choice;
+        if (choice.Equals("true", System.StringComparison.OrdinalIgnoreCase))
+        {
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
+            return;
+        }
+        if (!IsWindowName(choice) || UIManager.OpenUIWindow(choice) is null)
+            Debug.LogError("WindowShowcase: could not open a window '" + choice + "'");
+    }
+
+    // A window name is a class name, nothing that could walk the resource folders.
+    internal static bool IsWindowName(string name)
+    {
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
     }
 
     // Both windows share one layout; set apart they show which one the mask covers.
