@@ -17,6 +17,7 @@ public static class PlatformServices
     public static IAdNetwork? Ads = new StandInAdNetwork("always", HeadlessVideoSeconds);
     public static IRemoteConfigSource? RemoteConfigSource;
     public static IAndroidActivity? Activity;
+    public static ICloudLogClient? CloudLog = new JsonlCloudLogClient();
 
     static PlatformServices()
     {
@@ -29,6 +30,7 @@ public static class PlatformServices
             Ads = new StandInAdNetwork("always", HeadlessVideoSeconds);
             RemoteConfigSource = null;
             Activity = null;
+            CloudLog = new JsonlCloudLogClient();
         };
     }
 }

@@ -19,7 +19,7 @@ public sealed class SDKMgr : MonoBehaviour
         GameAnalyticsMgr.Instance.Init();
         AdjustSdkMgr.Instance.InitSDK();
         SettlePlayerId();
-        AliyunLog.Instance.StartService();
+        AliyunLog.Instance.Init();
         UMengSdkMgr.Instance.InitSDK();
     }
 
