@@ -39,14 +39,14 @@ public sealed class AdOverlay : MonoBehaviour
         RectTransform panel = SceneUi.Box("Panel", root, new Vector2(0f, 40f), new Vector2(600f, 640f));
         SceneUi.Picture(panel, "UIImage/panel", Image.Type.Sliced);
         SceneUi.Label("Kind", panel, new Vector2(0f, 250f), new Vector2(540f, 60f), 36, new Color(1f, 0.86f, 0.3f), video ? "Rewarded video" : "Advertisement");
-        SceneUi.Label("Body", panel, new Vector2(0f, 60f), new Vector2(540f, 200f), 44, Color.white, video ? "Watch to the end\nfor your reward" : "Your game goes on\nright after this");
+        SceneUi.Label("Body", panel, new Vector2(0f, 60f), new Vector2(540f, 200f), 44, SceneUi.Ink, video ? "Watch to the end\nfor your reward" : "Your game goes on\nright after this");
 
         var overlay = root.gameObject.AddComponent<AdOverlay>();
         overlay.m_video = video;
         overlay.m_done = done;
         overlay.m_left = video ? videoSeconds : 0f;
         overlay.m_closeAfter = video ? 0f : InterstitialCloseDelay;
-        if (video) overlay.m_count = SceneUi.Label("Countdown", panel, new Vector2(0f, -170f), new Vector2(200f, 120f), 96, Color.white, "");
+        if (video) overlay.m_count = SceneUi.Label("Countdown", panel, new Vector2(0f, -170f), new Vector2(200f, 120f), 96, SceneUi.Ink, "");
 
         RectTransform close = SceneUi.Box("Close", root, new Vector2(290f, 560f), new Vector2(84f, 84f));
         overlay.m_closeImage = SceneUi.Picture(close, "UIImage/btn_close");

@@ -28,8 +28,8 @@ public sealed class StoreDialog : MonoBehaviour
 
         RectTransform panel = SceneUi.Box("Panel", root, Vector2.zero, new Vector2(560f, 520f));
         SceneUi.Picture(panel, "UIImage/panel", Image.Type.Sliced);
-        SceneUi.Label("Title", panel, new Vector2(0f, 200f), new Vector2(500f, 60f), 40, Color.white, "Store");
-        SceneUi.Label("Product", panel, new Vector2(0f, 110f), new Vector2(500f, 70f), 44, Color.white, product);
+        SceneUi.Label("Title", panel, new Vector2(0f, 200f), new Vector2(500f, 60f), 40, SceneUi.Ink, "Store");
+        SceneUi.Label("Product", panel, new Vector2(0f, 110f), new Vector2(500f, 70f), 44, SceneUi.Ink, product);
         SceneUi.Label("Price", panel, new Vector2(0f, 40f), new Vector2(500f, 60f), 40, new Color(1f, 0.86f, 0.3f), price);
 
         var dialog = root.gameObject.AddComponent<StoreDialog>();
