@@ -37,7 +37,7 @@ public sealed class RemoteConfigTests
         for (Key k = Key.Ads_Reward_SignIn; k <= Key.Ads_Inter_QuitLv; k++) Assert.True(rc.RemoteConfigIsEnable(k));
         Assert.Equal("50_20_16", rc.RemoteConfigConfiguration(Key.Ads_Inter_FinishLvRate));
         Assert.Equal("30_20_16", rc.RemoteConfigConfiguration(Key.Ads_Inter_LoseLvRate));
-        Assert.Equal(Application.version, rc.GetRemoteConfigVersion());
+        Assert.Equal("1.0.0", rc.GetRemoteConfigVersion());   // the program's version
     }
 
     [Theory]
