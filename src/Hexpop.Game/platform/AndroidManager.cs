@@ -12,6 +12,9 @@ namespace Hexpop.Game;
 /// </summary>
 public sealed class AndroidManager : MonoBehaviour
 {
+    /// <summary>The social network's purchase events while its SDK registered no hook of its own.</summary>
+    public const string SocialOutFile = "social_events.jsonl";
+
     public const string OrderMissing = "AndroidManager::PaySuccessCallBack(): 订单不包含订单ID";
 
     public static AndroidManager? Instance { get; private set; }
@@ -298,7 +301,8 @@ public sealed class AndroidManager : MonoBehaviour
             return;
         }
         AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.IAP_Event, price, currency);
-        PurchaseLinks.FacebookPurchase?.Invoke(price, currency);
+        if (PurchaseLinks.FacebookPurchase is { } social) social(price, currency);
+        else PlatformOut.AppendJson(SocialOutFile, new Dictionary<string, object> { ["event"] = "fb_mobile_purchase", ["value"] = price, ["currency"] = currency });
     }
 
     public static void PayReward(string skuID)

@@ -164,6 +164,7 @@ public sealed partial class StoreFlowTests
         string line = Lines(AdjustSdkMgr.OutFile, "\"IAP_Event\"")[0];
         Assert.Contains("\"revenue\":" + revenue, line);
         Assert.Contains("\"currency\":\"" + currency + "\"", line);
+        Assert.Contains("\"currency\":\"" + currency + "\"", Lines(AndroidManager.SocialOutFile, "fb_mobile_purchase")[0]);
         Assert.Equal(12000, f.Gold);
     }
 
