@@ -10,9 +10,27 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
 
     public float fStayShopTime;
 
+    /// <summary>The player did something in the shop since it was entered (the shop page was left towards an activity).</summary>
+    public static bool bShopActivities;
+
+    /// <summary>Where the player entered the shop from.</summary>
+    public string shopEnterSource = "";
+
     static AvidlyAnalysisMgr()
     {
-        EngineLoop.Resetting += () => fDuration = 0f;
+        EngineLoop.Resetting += () =>
+        {
+            fDuration = 0f;
+            bShopActivities = false;
+        };
+    }
+
+    /// <summary>The shop was left within 5 s and without doing anything there.</summary>
+    public static void SHOP_ERROREXIT()
+    {
+        float stay = Instance.fStayShopTime;
+        if (stay > 5f || bShopActivities) return;
+        Trace("T0C1", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("T", I((int)stay)));
     }
 
     public void DURATION() => Trace("T02", ("U", ""), ("T", ((int)fDuration).ToString(CultureInfo.InvariantCulture)));
@@ -25,16 +43,14 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
 
     private static string InLevel() => SceneManager.GetActiveScene().name == GameEntry.GameScene ? "1" : "0";
 
-    /// <summary>Where the shop was entered from; the shop sets it.</summary>
-    public string ShopSource = "";
 
     public void SHOP_2(string sku) =>
-        Trace("T0D", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", ShopSource), ("I", AndroidManager.SkuToPayKey(sku)));
+        Trace("T0D", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("I", AndroidManager.SkuToPayKey(sku)));
 
     public void SHOP_3(string sku, string orderId)
     {
         UserData user = UserData.Instance;
-        Trace("T0E", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", ShopSource), ("I", AndroidManager.SkuToPayKey(sku)),
+        Trace("T0E", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("I", AndroidManager.SkuToPayKey(sku)),
             ("T", orderId), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
             ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))));
     }
@@ -60,6 +76,15 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
             sb.Append(pairs[i].Key).Append(':').Append(pairs[i].Value);
         }
         Debug.Log(sb.Append("^]}").ToString());
+    }
+
+    /// <summary>The shop-entry trace: keeps the source and starts the stay anew.</summary>
+    public static void SHOP_1(string enterSource)
+    {
+        Instance.fStayShopTime = 0f;
+        bShopActivities = false;
+        Instance.shopEnterSource = enterSource;
+        Trace("T0C", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", enterSource));
     }
 
     /// <summary>The player's standing when play starts: coins, passed level, wins and stars.</summary>
