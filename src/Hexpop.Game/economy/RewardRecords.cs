@@ -11,8 +11,6 @@ public static class RewardRecords
     public const string LotterLastDay = "LotterLastDay";
 
     public const string SignCount = "SignCount";
-    public const string SignCounts = "SignCounts";
-    public const string BackSignCounts = "BackSignCounts";
 
     /// <summary>The last local day (yyyyMMdd) a calendar cell paid; a day not after it pays nothing.</summary>
     public const string SignLastDay = "SignLastDay";

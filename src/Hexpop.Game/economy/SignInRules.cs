@@ -67,9 +67,9 @@ public static class SignInRules
     {
         if (!MarkToday()) return null;
         int s = DailyCell;
-        int n = RecordManager.GetIntRecord(Records.UserData, RewardRecords.SignCounts, 0);
+        int n = RecordManager.GetIntRecord(Records.UserData, PlatformRecords.SignCounts, 0);
         RecordManager.SaveRecord(Records.UserData, RewardRecords.SignCount, s + 1 >= Cells ? 0 : s + 1);
-        RecordManager.SaveRecord(Records.UserData, RewardRecords.SignCounts, n + 1);
+        RecordManager.SaveRecord(Records.UserData, PlatformRecords.SignCounts, n + 1);
         return Grant((cells ?? DailyCells)[s], video);
     }
 
@@ -78,12 +78,12 @@ public static class SignInRules
     {
         if (!MarkToday()) return null;
         int c = ComeBackCell;
-        int n = RecordManager.GetIntRecord(Records.UserData, RewardRecords.BackSignCounts, 0);
+        int n = RecordManager.GetIntRecord(Records.UserData, PlatformRecords.BackSignCounts, 0);
         int start = RecordManager.GetIntRecord(Records.UserData, Records.User.ComeBackSignStartDay, 0);
         if (c >= Cells - 1 || DaysFrom(start) > 8)
             RecordManager.SaveRecord(Records.UserData, Records.User.IsComeBackSign, false);
         RecordManager.SaveRecord(Records.UserData, Records.User.BackSignCount, c + 1);
-        RecordManager.SaveRecord(Records.UserData, RewardRecords.BackSignCounts, n + 1);
+        RecordManager.SaveRecord(Records.UserData, PlatformRecords.BackSignCounts, n + 1);
         return Grant((cells ?? ComeBackCells)[CellIndex(c)], video);
     }
 
