@@ -14,11 +14,27 @@ public sealed class HttpRequest : AsyncOperation
     // Replies are small texts; a larger body is a failure, not a memory sink.
     private const long MaxBodyBytes = 1 << 20;
 
-    private static readonly HttpClient client = new()
+    private static readonly HttpClient network = NewClient(null);
+    private static HttpClient client = network;
+
+    static HttpRequest() => EngineLoop.Resetting += () =>
     {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaxBodyBytes,
+        UseHandler(null);
+        Sent = new();
     };
+
+    private static HttpClient NewClient(HttpMessageHandler? handler) =>
+        new(handler ?? new SocketsHttpHandler(), disposeHandler: handler is null)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxBodyBytes,
+        };
+
+    /// <summary>Sends every later request through <paramref name="handler"/> (a test's fake server); null restores the network.</summary>
+    public static void UseHandler(HttpMessageHandler? handler) => client = handler is null ? network : NewClient(handler);
+
+    /// <summary>Every address asked for since the last reset, in order (what a test checks was or was not sent).</summary>
+    public static System.Collections.Concurrent.ConcurrentQueue<string> Sent { get; private set; } = new();
 
     private HttpRequest(string url) => this.url = url;
 
@@ -43,11 +59,13 @@ public sealed class HttpRequest : AsyncOperation
             MainThread.Post(req.Complete);
             return req;
         }
-        _ = Task.Run(() => req.RunAsync(uri, timeout));
+        Sent.Enqueue(url);
+        HttpClient through = client;
+        _ = Task.Run(() => req.RunAsync(through, uri, timeout));
         return req;
     }
 
-    private async Task RunAsync(Uri uri, TimeSpan timeout)
+    private async Task RunAsync(HttpClient through, Uri uri, TimeSpan timeout)
     {
         int code = 0;
         string body = "";
@@ -55,7 +73,7 @@ public sealed class HttpRequest : AsyncOperation
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using HttpResponseMessage resp = await client.GetAsync(uri, cts.Token).ConfigureAwait(false);
+            using HttpResponseMessage resp = await through.GetAsync(uri, cts.Token).ConfigureAwait(false);
             code = (int)resp.StatusCode;
             body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
         }

@@ -14,4 +14,7 @@ public interface ILifeBox
 
     /// <summary>Lives a team mate sent; true when something was stored.</summary>
     bool AddTeamHelp(int count);
+
+    /// <summary>Lives granted by the system (developer grants); true when something was stored.</summary>
+    bool AddSystemReward(int count);
 }

@@ -135,6 +135,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         RemoveControl.Instance.InitRemoveControl();
         bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
         SetTestButtons(showTest);
+        DeveloperPoll.Start(this, () => SetTestButtons(true));
 
         m_bLastGameNewWin = false;
         m_bUsedProp = false;

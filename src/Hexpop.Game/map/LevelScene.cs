@@ -39,6 +39,11 @@ public sealed class LevelScene : MonoBehaviour
 
     public void ClickSettIng() => UIManager.OpenUIWindow<SettingUIWindow>();
 
+    /// <summary>The map's developer objects (developer profile only).</summary>
+    public readonly System.Collections.Generic.List<GameObject> cdk = new();
+
+    public void CDkey() => UIManager.OpenUIWindow<CDkeyUIWindow>();
+
     /// <summary>The level the play button starts: the one after the last passed, the last level at the end.</summary>
     public static int NextLevel() => UserData.Instance.GetCurrentLevelProgress();
 

@@ -30,6 +30,7 @@ public sealed class LevelSceneBuilder : SceneBuilder
         RectTransform set = SceneUi.Box("SetButton", c, new Vector2(280f, 560f), new Vector2(112f, 112f));
         SceneUi.Picture(set, "UIImage/btn_settings");
         set.gameObject.AddComponent<Button>().onClick.AddListener(page.ClickSettIng);
+        if (DeveloperGate.On) page.cdk.Add(DeveloperButtons.Panel(c, page.CDkey));
         go.SetActive(true);
         GameTopTip.Create();
     }

@@ -11,4 +11,9 @@ public sealed class IronSourceMgr : MonoBehaviour
 
     /// <summary>Start-up hook: the persistent object "IronSourceMgr" that native callbacks address by name.</summary>
     public static void Init() => Instance = PersistentObject.Ensure<IronSourceMgr>("IronSourceMgr");
+
+    /// <summary>Shows an interstitial now; the desktop has none ready, so it only starts loading one.</summary>
+    public static void InterstitialShow() => Debug.Log("IronSourceMgr InterstitialShow(): none ready, loading one");
+
+    public static void RewardedVideoShow() => AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.none);
 }
