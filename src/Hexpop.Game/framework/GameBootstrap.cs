@@ -43,5 +43,6 @@ public static class GameBootstrap
         AdsSdkMgr.Init();
         IronSourceMgr.Init();
         SDKMgr.Init();
+        ShowFPS_OnGUI.Init();
     }
 }

@@ -26,6 +26,7 @@ public static class WindowShowcase
     public static void Open()
     {
         UIManager.Init();
+        ShowFPS_OnGUI.Init();
         // A light backdrop, so the top window's dimming mask shows.
         var backdrop = new GameObject("ShowcaseBackdrop", typeof(RectTransform));
         backdrop.AddComponent<Canvas>().sortingOrder = -1000;
