@@ -38,6 +38,8 @@ public static class WindowShowcase
             UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
             return;
         }
+        // A window's own toasts have somewhere to show.
+        GameTopTip.Create();
         if (!IsWindowName(choice) || UIManager.OpenUIWindow(choice) is null)
             Debug.LogError("WindowShowcase: could not open a window '" + choice + "'");
     }
