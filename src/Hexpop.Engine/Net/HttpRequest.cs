@@ -36,7 +36,7 @@ public sealed class HttpRequest : AsyncOperation
     /// <summary>Sends every later request through <paramref name="handler"/> (a test's fake server); null restores the network.</summary>
     public static void UseHandler(HttpMessageHandler? handler) => client = handler is null ? network : NewClient(handler);
 
-    /// <summary>Every address asked for since the last reset, in order (what a test checks was or was not sent).</summary>
+    /// <summary>While a handler stands in for the network: every address asked for, in order (what a test checks was or was not sent).</summary>
     public static System.Collections.Concurrent.ConcurrentQueue<string> Sent { get; private set; } = new();
 
     private HttpRequest(string url) => this.url = url;
@@ -62,8 +62,8 @@ public sealed class HttpRequest : AsyncOperation
             MainThread.Post(req.Complete);
             return req;
         }
-        Sent.Enqueue(url);
         HttpClient through = client;
+        if (!ReferenceEquals(through, network)) Sent.Enqueue(url);
         _ = Task.Run(() => req.RunAsync(through, uri, timeout));
         return req;
     }
