@@ -9,6 +9,10 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
     public static float fDuration;
 
     public float fStayShopTime;
+    /// <summary>Whether the player did anything in the shop since it was entered.</summary>
+    public bool bShopActivities;
+    /// <summary>Where the player entered the shop from.</summary>
+    public string shopEnterSource = "";
 
     static AvidlyAnalysisMgr()
     {
@@ -18,6 +22,18 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
     public void DURATION()
     {
         if (Application.isEditor) Debug.Log("T02|" + ((int)fDuration).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The shop-entry trace: keeps the source and starts the stay anew.</summary>
+    public void SHOP_1(string enterSource)
+    {
+        fStayShopTime = 0f;
+        bShopActivities = false;
+        shopEnterSource = enterSource;
+        if (!Application.isEditor) return;
+        int level = LevelManager.Instance.GetNowSelectLevel();
+        if (level <= 0) level = UserData.Instance.GetPassLevel();
+        Trace("T0C", ("U", ""), ("M", "0"), ("F", ApplicationManager.SceneName == GameEntry.GameScene ? "1" : "0"), ("G", I(level)), ("S", enterSource));
     }
 
     /// <summary>The player's standing when play starts: coins, passed level, wins and stars.</summary>

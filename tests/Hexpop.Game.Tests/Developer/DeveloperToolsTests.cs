@@ -133,8 +133,8 @@ public sealed class DeveloperToolsTests
     {
         using var host = Developer();
         using var log = new LogCapture();
-        var a = new GameObject("MainCam").AddComponent<CameraShaker>();
-        var b = new GameObject("OtherCam").AddComponent<CameraShaker>();
+        var a = new GameObject("MainCam").AddComponent<CameraShake>();
+        var b = new GameObject("OtherCam").AddComponent<CameraShake>();
         b.cameraTag = "MainCam";
         CameraShakerManager.AddCameraShaker(b.Key, b);
         Assert.True(log.Has("有重复的CameraShake tag ：MainCam gameObject :OtherCam", LogType.Error));

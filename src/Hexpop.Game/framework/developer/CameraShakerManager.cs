@@ -6,12 +6,12 @@ namespace Hexpop.Game;
 /// <summary>The camera-shake components by camera tag.</summary>
 public static class CameraShakerManager
 {
-    public static readonly Dictionary<string, CameraShaker> dicData = new();
+    public static readonly Dictionary<string, CameraShake> dicData = new();
 
     static CameraShakerManager() => EngineLoop.Resetting += dicData.Clear;
 
     /// <summary>Registers <paramref name="shaker"/>; a tag already present keeps the first.</summary>
-    public static void AddCameraShaker(string tag, CameraShaker shaker)
+    public static void AddCameraShaker(string tag, CameraShake shaker)
     {
         if (dicData.ContainsKey(tag))
         {
@@ -23,9 +23,9 @@ public static class CameraShakerManager
 
     public static void RemoveCameraShaker(string tag) => dicData.Remove(tag);
 
-    public static CameraShaker? GetCameraShaker(string tag)
+    public static CameraShake? GetCameraShaker(string tag)
     {
-        if (dicData.TryGetValue(tag, out CameraShaker? s)) return s;
+        if (dicData.TryGetValue(tag, out CameraShake? s)) return s;
         Debug.LogError("未找到GetCameraShake tag：" + tag);
         return null;
     }

@@ -6,7 +6,7 @@ namespace Hexpop.Game;
 /// A camera-shake component: registered under its camera's tag (its object's name when the tag is empty)
 /// while it exists. No game flow starts a shake.
 /// </summary>
-public sealed class CameraShaker : MonoBehaviour
+public sealed class CameraShake : MonoBehaviour
 {
     public string cameraTag = "";
     public float magnitude, roughness, fadeInTime, fadeOutTime;
@@ -19,7 +19,7 @@ public sealed class CameraShaker : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (CameraShakerManager.dicData.TryGetValue(Key, out CameraShaker? s) && ReferenceEquals(s, this))
+        if (CameraShakerManager.dicData.TryGetValue(Key, out CameraShake? s) && ReferenceEquals(s, this))
             CameraShakerManager.RemoveCameraShaker(Key);
     }
 }
