@@ -21,5 +21,7 @@ internal static class EconomyRegistrations
         public bool AddTeamHelp(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.TeamHelp, count);
 
         public int BadgeCount() => LifeBoxUIWindow.GetBadgeCount();
+
+        public bool AddSystemReward(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.SystemReward, count);
     }
 }
