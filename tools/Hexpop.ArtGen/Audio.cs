@@ -1,11 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 
 namespace Hexpop.ArtGen;
 
 /// <summary>Synthesised sound effects and the two music loops, written as 16-bit mono WAV.</summary>
-internal static class Audio
+internal static partial class Audio
 {
     public const int Rate = 22050;
     private const float Peak = 0.85f; // every clip is scaled to this peak, well below full scale
@@ -279,7 +280,7 @@ internal static class Audio
             new[] { 65, 69, 72 }, new[] { 69, 72, 76 }, new[] { 70, 74, 77 }, new[] { 65, 69, 72 }, new[] { 67, 70, 74 }, new[] { 60, 64, 67 },
         }, 77, 77, false, 0.0f);
         Write(o, "bg_music_map", map);
-        foreach (var (name, make) in Effects) Write(o, name, make());
+        foreach (var (name, make) in Effects.Concat(ShopEffects())) Write(o, name, make());
     }
 
     public static readonly List<string> Names = new();

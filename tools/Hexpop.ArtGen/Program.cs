@@ -21,6 +21,7 @@ internal static class Program
         Level.Make(o);
         Ui.Make(o);
         SystemArt.Make(o);
+        Shop.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 
