@@ -10,7 +10,7 @@ public sealed partial class RewardWindow
         Kit.Group("CoinBar", 0, 590, 260, 76,
                 Kit.Picture("Back", "UIImage/panel_inner", 20, 0, 200, 60, sliced: true),
                 Kit.Picture("GoldFront", "Reward/RewardGold", -90, 0, 76, 76),
-                Kit.Text("Count", "0", 30, 0, 160, 56, 36, "#FFFFFF").Element())
+                Kit.Text("Count", "0", 30, 0, 160, 56, 36, "#5A2E0E").Element())
             .Field(nameof(GoldFront), "GoldFront").Field(nameof(GoldCount), "Count").Hidden().Element(),
         Kit.Group("GoldPos", -90, 590, 10, 10).Element(),
         Kit.Group("ItemPos", 0, 520, 10, 10).Element()));

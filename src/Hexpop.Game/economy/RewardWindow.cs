@@ -255,7 +255,13 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
         tr.localScale = Vector3.zero;
         tr.DOLocalMove(source + new Vector3(0f, 300f, 0f), 3f);
         tr.DOScale(1f, 0.25f);
-        text.DOFade(1f, 0.5f).OnComplete(() => text.DOFade(0f, 0.75f).SetDelay(0.75f));
+        // The outline and the shadow follow the text's alpha.
+        void Follow()
+        {
+            outline.effectColor = outline.effectColor.WithAlpha(text.color.a);
+            shadow.effectColor = shadow.effectColor.WithAlpha(text.color.a * 0.5f);
+        }
+        text.DOFade(1f, 0.5f).OnUpdate(Follow).OnComplete(() => text.DOFade(0f, 0.75f).SetDelay(0.75f).OnUpdate(Follow));
         Destroy(go, 3.1f);
     }
 
