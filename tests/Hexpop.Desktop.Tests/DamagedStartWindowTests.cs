@@ -90,7 +90,8 @@ public sealed class DamagedStartWindowTests : IDisposable
         }
         long size = new FileInfo(record).Length;
         string script = Path.Combine(dir, "title.txt");
-        File.WriteAllText(script, "wait 3\nshot title.png\nquit\n");
+        // The reset record is a first launch: the privacy notice asks first, and its Agree brings play.
+        File.WriteAllText(script, "wait 3\nclick 360 900\nwait 1\nshot title.png\nquit\n");
 
         var sw = Stopwatch.StartNew();
         var (code, output, peakMb) = RunMeasured(ProgramRun.ProgramDll(), data, run.Display, "--script", script, "--screenshot-dir", dir);

@@ -42,12 +42,15 @@ public sealed class LongPlayWindowTests : IDisposable
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    /// <summary>A script of about <paramref name="seconds"/> of random input; the first tap is the title's play button.</summary>
+    /// <summary>A script of about <paramref name="seconds"/> of random input; the first taps agree to the notice and press play.</summary>
     public static string RandomScript(int seed, int seconds)
     {
         var r = new Random(seed);
-        var sb = new StringBuilder("wait 3\nclick 360 1020\nwait 3\n");
-        string[] keys = { "Escape", "Space", "Return", "A", "B" };
+        // A fresh data folder shows the privacy notice first: Agree, then play.
+        var sb = new StringBuilder("wait 3\nclick 360 900\nwait 1\nclick 360 1020\nwait 3\n");
+        // No Escape: on the title and the map it opens the quit prompt, whose primary button ends the program
+        // by design, and a random tap finds it soon enough.
+        string[] keys = { "Space", "Return", "A", "B" };
         double t = 6, nextShot = 6;
         int shots = 0;
         while (t < seconds)

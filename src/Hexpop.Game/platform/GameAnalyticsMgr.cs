@@ -20,6 +20,7 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         Streak3_claim = 144, Streak3_claim_users = 145,
         Ad_Reward_RestartLv_Click = 196, Ad_Reward_RestartLv_Finish = 198, Ad_Reward_RestartLv_users = 218,
         Notlogin_48h = 265, Notlogin_72h = 266, Notlogin_96h = 267, Notlogin_120h = 268,
+        Team_Create = 271,
     }
 
     public enum PropsLocation { pay = 1, chest = 2, sign = 3, spin = 4, crown = 5, FBlike = 6, winPlane = 7, giftCode = 8, payPlane = 9, None = 10 }

@@ -32,6 +32,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Notlogin_72h = 239,
         Notlogin_96h = 240,
         Notlogin_120h = 241,
+        Team_Create = 244,
     }
 
     public enum Firebase_RemoteConfig

@@ -12,6 +12,7 @@ internal static class SocialRegistrations
     {
         UserDataLinks.Cloud = new Cloud();
         SettingUIWindow.SocialLogin = new SocialLogin();
+        GameBootstrap.AddStartupHook(DBManager.Init);
     }
 
     private sealed class SocialLogin : ISocialLogin

@@ -182,7 +182,9 @@ public sealed class FuzzTests : IDisposable
     public void Changed_window_templates_build_or_are_refused()
     {
         using var host = new HeadlessHost();
-        string template = File.ReadAllText(Path.Combine(Resources.Root, "UI", "PauseUIWindow", "PauseUIWindow.json"));
+        // The pause window's template as the kit builds it: the same text a file would hold.
+        string template = WindowLayouts.Json("UI/PauseUIWindow/PauseUIWindow")
+            ?? throw new InvalidOperationException("no pause window layout");
         var fuzz = new Fuzz(3);
         var outcomes = new Dictionary<string, int>();
         int cases = 0;
