@@ -12,6 +12,40 @@ internal static class Shop
         o.Picture("Reward/GoldReceivedFx", 160, 160, Burst);
         o.Picture("Reward/RewardLifeBox", 96, 96, c => Ui.Heart(c, 48, 50, 34));
         o.Picture("Reward/LifeBloom", 160, 160, LifeBloom);
+
+        // The lives shop.
+        o.Picture("ShopImage/LoveBig", 150, 150, c => Ui.Heart(c, 75, 78, 56));
+        o.Picture("ShopImage/LoveRefill", 116, 116, c => { Ui.Heart(c, 58, 60, 42); Badge(c, 92, 92, Pal.Green, "+"); });
+        o.Picture("ShopImage/LoveVideo", 116, 116, c => { Ui.Heart(c, 58, 60, 42); Play(c, 90, 90, 20, Pal.Blue); });
+        o.Picture("ShopImage/LoveInfinite", 116, 116, c => { Ui.Heart(c, 58, 60, 42); Badge(c, 90, 92, Pal.Purple, "2h"); });
+        o.Picture("ShopImage/VideoIcon", 60, 60, c => Play(c, 30, 30, 26, Pal.Orange));
+        o.Picture("ShopImage/VideoIconGray", 60, 60, c => Play(c, 30, 30, 26, new SKColor(0x9A, 0x9A, 0xA2)));
+        o.Picture("ShopImage/CoinGray", 60, 60, c =>
+        {
+            using var edge = Fill(new SKColor(0x80, 0x80, 0x88)); c.DrawCircle(30, 31, 26, edge);
+            Sphere(c, 30, 29, 24, new SKColor(0xB8, 0xB8, 0xC0));
+            using var l = Line(new SKColor(0x55, 0x55, 0x5C), 3); c.DrawCircle(30, 30, 26, l);
+        });
+    }
+
+    // A round badge with a short white label.
+    private static void Badge(SKCanvas c, float x, float y, SKColor col, string label)
+    {
+        Sphere(c, x, y, 22, col);
+        using var l = Line(Pal.Outline, 3.5f);
+        c.DrawCircle(x, y, 22, l);
+        Text(c, label, x, y + (label.Length > 1 ? 8 : 11), label.Length > 1 ? 22 : 32, SKColors.White, true, null);
+    }
+
+    // A video badge: a round button with a white play triangle.
+    private static void Play(SKCanvas c, float x, float y, float r, SKColor col)
+    {
+        Sphere(c, x, y, r, col);
+        using var l = Line(Pal.Outline, r * 0.14f);
+        c.DrawCircle(x, y, r, l);
+        using var tri = Poly(x - r * 0.32f, y - r * 0.45f, x + r * 0.5f, y, x - r * 0.32f, y + r * 0.45f);
+        using var white = Fill(SKColors.White);
+        c.DrawPath(tri, white);
     }
 
     // A soft pink bloom with four sparkles: where a taken life leaves the row and where it lands.

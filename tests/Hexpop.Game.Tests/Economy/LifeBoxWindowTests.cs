@@ -56,7 +56,7 @@ public sealed class LifeBoxWindowTests
         using var host = Host(10, 3, "Spin,TeamHelp,Spin,");
         LifeBoxUIWindow w = Open(host);
         Take(w, 2);
-        Assert.Equal(4, User.GetUserLoveCount());
+        Assert.Equal(4, UserData.Instance.GetUserLoveCount());
         Assert.Equal("TeamHelp,Spin,", Box());
         Assert.Equal(2, w.vecItem.Count);
         Assert.NotNull(w.GetGameObject("Fly").transform.Cast<Transform>().FirstOrDefault(t => t.name == "RewardLifeBox"));

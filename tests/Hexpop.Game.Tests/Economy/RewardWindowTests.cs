@@ -56,9 +56,9 @@ public sealed class RewardWindowTests
         Assert.Equal(amount, values.Sum());
 
         using var host = Host(onMap: true);
-        int gold = User.GetUserGold();
+        int gold = UserData.Instance.GetUserGold();
         UIManager.Reward(new List<RewardType> { R(K.Coin, amount) });
-        Assert.Equal(gold + amount, User.GetUserGold()); // stored at the call
+        Assert.Equal(gold + amount, UserData.Instance.GetUserGold()); // stored at the call
 
         RewardWindow w = Shown(host);
         Assert.Equal(coins, w.m_iGoldObjCount);
@@ -67,14 +67,14 @@ public sealed class RewardWindowTests
         RewardWindow hidden = UIManager.GetHideUI<RewardWindow>()!;
         Assert.Equal(coins, hidden.CoinsLanded);
         Assert.InRange(closed - hidden.LastLandingTime, 0.05f - 0.001f, 0.05f + 2 * HeadlessHost.FrameTime);
-        Assert.Equal(gold + amount, User.GetUserGold());
+        Assert.Equal(gold + amount, UserData.Instance.GetUserGold());
     }
 
     [Fact]
     public void The_counter_rises_coin_by_coin_to_the_stored_value()
     {
         using var host = Host(onMap: true);
-        int gold = User.GetUserGold();
+        int gold = UserData.Instance.GetUserGold();
         UIManager.Reward(new List<RewardType> { R(K.Coin, 25) });
         RewardWindow w = Shown(host);
         var seen = new List<int>();
@@ -94,14 +94,14 @@ public sealed class RewardWindowTests
     public void Closing_everything_in_mid_shower_keeps_every_paid_coin()
     {
         using var host = Host(onMap: true);
-        int gold = User.GetUserGold();
+        int gold = UserData.Instance.GetUserGold();
         UIManager.Reward(new List<RewardType> { R(K.Coin, 1000) });
         Shown(host);
         host.RunFor(0.5f);
         UIManager.CloseAllUI(false);
         host.RunFor(3f);
         Assert.Null(Open());
-        Assert.Equal(gold + 1000, User.GetUserGold());
+        Assert.Equal(gold + 1000, UserData.Instance.GetUserGold());
         Assert.Equal(0, UIManager.GetHideUI<RewardWindow>()!.GetGameObject("Fly").transform.childCount);
     }
 
@@ -110,7 +110,7 @@ public sealed class RewardWindowTests
     {
         using var host = Host(onMap: true);
         UIManager.Reward(new List<RewardType> { R(K.Coin, 100), R(K.Life, 5) });
-        Assert.Equal(5, User.GetUserLoveCount()); // full
+        Assert.Equal(5, UserData.Instance.GetUserLoveCount()); // full
         RewardWindow w = Shown(host);
         Assert.Equal(0, w.ItemFlights);
         Assert.Equal(15, w.m_iGoldObjCount);
@@ -122,10 +122,10 @@ public sealed class RewardWindowTests
     public void Items_fly_on_the_map_a_step_apart_and_the_window_waits_for_them(bool onMap, int flights, float closesAfter)
     {
         using var host = Host(onMap);
-        int boom = User.GetUserPropCount(3);
+        int boom = UserData.Instance.GetUserPropCount(3);
         UIManager.Reward(new List<RewardType> { R(K.Boom, 1), R(K.TargetLine, 2), R(K._1HourLife, 1) });
-        Assert.Equal(boom + 1, User.GetUserPropCount(3));
-        Assert.InRange(User.getLoveInfinite(), 3599, 3600);
+        Assert.Equal(boom + 1, UserData.Instance.GetUserPropCount(3));
+        Assert.InRange(UserData.Instance.getLoveInfinite(), 3599, 3600);
         RewardWindow w = Shown(host);
         Assert.Equal(flights, w.ItemFlights);
         float start = w.ShownAt;
@@ -149,31 +149,31 @@ public sealed class RewardWindowTests
     {
         using var host = Host(onMap: false);
         UIManager.Reward(new List<RewardType> { R(K._2HourLife, 0.5f) });
-        Assert.InRange(User.getLoveInfinite(), 3599, 3600);
+        Assert.InRange(UserData.Instance.getLoveInfinite(), 3599, 3600);
     }
 
     [Fact]
     public void Grants_queue_up_and_the_callers_lists_are_left_alone()
     {
         using var host = Host(onMap: true);
-        int gold = User.GetUserGold();
+        int gold = UserData.Instance.GetUserGold();
         var first = new List<RewardType> { R(K.Coin, 10), R(K.Coin, 5) };
         var second = new List<RewardType> { R(K.Coin, 20) };
         UIManager.Reward(first);
         UIManager.Reward(second); // before the window is up
         Assert.Equal(2, first.Count);
         Assert.Single(second);
-        Assert.Equal(gold + 35, User.GetUserGold());
+        Assert.Equal(gold + 35, UserData.Instance.GetUserGold());
 
         Assert.True(host.RunUntil(() => Open() is { Showing: [{ num: 15f }] }));
         Assert.True(host.RunUntil(() => Open() is { Showing: [{ num: 20f }] }, 20f));
         RunUntilClosed(host);
-        Assert.Equal(gold + 35, User.GetUserGold());
+        Assert.Equal(gold + 35, UserData.Instance.GetUserGold());
     }
 
     private static (int gold, int lives, int elf, long infinite, int[] props) State() =>
-        (User.GetUserGold(), User.GetUserLoveCount(), User.GetElfNum(), User.getLoveInfinite(),
-         Enumerable.Range(0, 6).Select(User.GetUserPropCount).ToArray());
+        (UserData.Instance.GetUserGold(), UserData.Instance.GetUserLoveCount(), UserData.Instance.GetElfNum(), UserData.Instance.getLoveInfinite(),
+         Enumerable.Range(0, 6).Select(UserData.Instance.GetUserPropCount).ToArray());
 
     public static TheoryData<int, bool, bool> KindsByScene()
     {
