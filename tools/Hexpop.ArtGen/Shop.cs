@@ -20,12 +20,37 @@ internal static class Shop
         o.Picture("ShopImage/LoveInfinite", 116, 116, c => { Ui.Heart(c, 58, 60, 42); Badge(c, 90, 92, Pal.Purple, "2h"); });
         o.Picture("ShopImage/VideoIcon", 60, 60, c => Play(c, 30, 30, 26, Pal.Orange));
         o.Picture("ShopImage/VideoIconGray", 60, 60, c => Play(c, 30, 30, 26, new SKColor(0x9A, 0x9A, 0xA2)));
+        // Purchase results.
+        o.Picture("ShopImage/PaySuccess", 180, 180, c => Result(c, Pal.Green, true));
+        o.Picture("ShopImage/PayCanceled", 180, 180, c => Result(c, Pal.Red, false));
         o.Picture("ShopImage/CoinGray", 60, 60, c =>
         {
             using var edge = Fill(new SKColor(0x80, 0x80, 0x88)); c.DrawCircle(30, 31, 26, edge);
             Sphere(c, 30, 29, 24, new SKColor(0xB8, 0xB8, 0xC0));
             using var l = Line(new SKColor(0x55, 0x55, 0x5C), 3); c.DrawCircle(30, 30, 26, l);
         });
+    }
+
+    // A glossy disc with a white tick (success) or cross (cancelled).
+    private static void Result(SKCanvas c, SKColor col, bool tick)
+    {
+        Sphere(c, 90, 90, 80, col);
+        using var ring = Line(Pal.Outline, 7);
+        c.DrawCircle(90, 90, 80, ring);
+        using var mark = Line(SKColors.White, 20);
+        mark.StrokeCap = SKStrokeCap.Round;
+        mark.StrokeJoin = SKStrokeJoin.Round;
+        if (tick)
+        {
+            using var p = new SKPath();
+            p.MoveTo(52, 94); p.LineTo(80, 122); p.LineTo(130, 64);
+            c.DrawPath(p, mark);
+        }
+        else
+        {
+            c.DrawLine(60, 60, 120, 120, mark);
+            c.DrawLine(120, 60, 60, 120, mark);
+        }
     }
 
     // A round badge with a short white label.
