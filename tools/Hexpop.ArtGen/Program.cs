@@ -20,6 +20,7 @@ internal static class Program
         Fx.Make(o);
         Level.Make(o);
         Ui.Make(o);
+        Map.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
         if (!skipAudio) Audio.Make(o);

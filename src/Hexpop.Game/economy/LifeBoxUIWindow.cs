@@ -101,6 +101,21 @@ public sealed partial class LifeBoxUIWindow : UIWindowBase
         if (ApplicationManager.SceneName == GameEntry.LevelScene && Instance != null) Instance.UpLifBoxItem();
     }
 
+    /// <summary>
+    /// The entries of a list where each ends in ","; -1 when the text is not such a list (an empty
+    /// entry or a missing last comma), so a damaged record shows no number.
+    /// </summary>
+    public static int GetBadgeCount()
+    {
+        string text = RecordManager.GetStringRecord(Records.UserData, EconomyRecords.LifeBox, "");
+        if (text.Length == 0) return 0;
+        string[] pieces = text.Split(',');
+        if (pieces[^1].Length != 0) return -1;
+        for (int i = 0; i < pieces.Length - 1; i++)
+            if (pieces[i].Trim().Length == 0) return -1;
+        return pieces.Length - 1;
+    }
+
     /// <summary>The stored lives, oldest first; pieces that name no source are skipped.</summary>
     public static List<EMSource> GetLifeBoxListContent()
     {
