@@ -47,6 +47,23 @@ public sealed partial class BuyLoveUIWindow : UIWindowBase
 
     public override void OnClose() => m_timerToken++;
 
+    /// <summary>
+    /// The life video paid out: close the shop (all windows on the map), grant the life through the
+    /// reward window with the box taking it if the lives are full, and start the cool-down.
+    /// </summary>
+    public static void OnLifeVideoPaid()
+    {
+        if (ApplicationManager.SceneName == GameEntry.LevelScene) UIManager.CloseAllUI();
+        else if (UIManager.GetUI<BuyLoveUIWindow>() is { } shop) UIManager.CloseUIWindow(shop);
+        LifeBoxUIWindow.Reward(LifeBoxUIWindow.EMSource.ADSBuyLove,
+            new List<RewardType> { new((int)RewardType.EMPropType.Life, 1) });
+        LoveItem.SaveADSLoveRecord();
+        foreach (BuyLoveUIWindow? w in new[] { UIManager.GetUI<BuyLoveUIWindow>(), UIManager.GetHideUI<BuyLoveUIWindow>() })
+            if (w != null)
+                foreach (LoveItem row in w.LoveList)
+                    if (row != null) row.UpdateADSLoveState();
+    }
+
     public void InitUI()
     {
         bool video = OffersVideo;

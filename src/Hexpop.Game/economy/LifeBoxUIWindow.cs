@@ -72,6 +72,22 @@ public sealed partial class LifeBoxUIWindow : UIWindowBase
         if (staged) AfterChange();
     }
 
+    /// <summary>
+    /// Grants a reward list whose lives come from one source: the box takes what will not fit, worked
+    /// out from the counter as it stands, and the list is granted and shown in the same step.
+    /// </summary>
+    public static void Reward(EMSource source, List<RewardType> list)
+    {
+        int lives = 0;
+        foreach (RewardType r in list)
+            if (r.type == (int)RewardType.EMPropType.Life && r.num > 0) lives += (int)r.num;
+        bool staged = lives > 0 && StageExcess(source, lives);
+        UIManager.Reward(list); // the counter's save carries the staged box text
+        if (!staged) return;
+        RecordManager.SaveData(Records.UserData, RecordManager.GetData(Records.UserData));
+        AfterChange();
+    }
+
     // Writes the excess into the record's table without saving it.
     private static bool StageExcess(EMSource source, int count)
     {

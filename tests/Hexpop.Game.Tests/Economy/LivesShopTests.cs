@@ -236,4 +236,21 @@ public sealed class LivesShopTests
         Assert.Equal(!leaves, UserData.Instance.PlaySkillUse1);
         Assert.Equal(!leaves, UserData.Instance.PlaySkillUse2);
     }
+
+    [Theory]
+    [InlineData(2, 3, 0)]
+    [InlineData(5, 5, 1)]
+    public void A_paid_life_video_grants_one_life_or_boxes_it_and_starts_the_cool_down(int lives, int after, int boxed)
+    {
+        using var host = Host();
+        SetLevel("iNowPassLevelID", 10);
+        Lives(lives, lives < 5 ? Now + (5 - lives) * 300 : 0);
+        Open(host);
+        BuyLoveUIWindow.OnLifeVideoPaid();
+        Assert.Equal(after, UserData.Instance.GetUserLoveCount());
+        Assert.Equal(boxed, LifeBoxUIWindow.GetLifeBoxLifeCount());
+        Assert.Equal(LoveItem.VideoCooldown, LoveItem.GetADSGetLoveTime());
+        host.Steps(3);
+        Assert.Null(UIManager.GetUI<BuyLoveUIWindow>());
+    }
 }
