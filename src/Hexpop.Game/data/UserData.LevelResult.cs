@@ -29,8 +29,8 @@ public sealed partial class UserData
         _ => null,
     };
 
-    // The analytics front does not know the level-end events yet; they go to the debug log meanwhile.
-    private static void LevelEvent(string name, string text) => Debug.Log("GameAnalyticsEvent: " + name + " " + text);
+    // The level-end events go to the design-event service by their final names.
+    private static void LevelEvent(string name, string text) => GameAnalyticsMgr.Instance.NamedEvent(name, text);
 
     /// <summary>Sends the event once per installation, guarded by a Boolean key that starts true.</summary>
     private static bool Once(string record, string key, string eventName, string text)

@@ -50,7 +50,7 @@ public sealed class AnywhereCoinTip : MonoBehaviour
 
     public void OnBarClickCallback()
     {
-        AvidlyAnalysisMgr.Instance.SHOP_1(ShopSource);
+        AvidlyAnalysisMgr.SHOP_1(ShopSource);
         UIManager.OpenUIWindow(ShopWindow);
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
         StartCoroutine(ShowStars());
         AudioPlayManager.PlaySFX2D("ui_win");
 
-        AliyunLog.Instance.AdsLog("video", GetVideoLocationByRewardType(curShowRewardContent), "exposure", "none");
+        AliyunLog.Instance.AdsLog(AliyunLog.EMADType.video, GetVideoLocationByRewardType(curShowRewardContent), AliyunLog.EMADState.exposure, AliyunLog.EMADPlatform.none);
 
         var scene = GameScene.Instance;
         if (AdsSdkMgr.IsIncludeAD && RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Reward_FinishLv))
@@ -220,7 +220,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
         }
         UIManager.CloseUIWindow<VictoryWindow>(true);
         if (RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Inter_FinishLv))
-            Debug.Log("AdsSdkMgr::ShowInterstitial(): win");
+            AdsSdkMgr.ShowInterstitial(AliyunLog.EMAdLocaltion.win, false, false);
         if (UserData.Instance.GetPassLevel() > 20 && WinGiftOffer.Offer() is { } gift)
         {
             // The gift windows are not built yet: the offer is booked and the way goes on to the map.

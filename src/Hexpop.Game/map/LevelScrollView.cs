@@ -65,8 +65,8 @@ public sealed class LevelScrollView : MonoBehaviour, IBeginDragHandler, IDragHan
     public void ChangePage(int pageNum, bool isShowAnim)
     {
         if (pageNum > m_pageCount - 1) pageNum = m_pageCount - 1;
-        if (m_nowPage == 0 && pageNum > 0) AvidlyAnalysisMgr.Instance.SHOP_ERROREXIT();
-        else if (m_nowPage == 0) AvidlyAnalysisMgr.Instance.bShopActivities = true;
+        if (m_nowPage == 0 && pageNum > 0) AvidlyAnalysisMgr.SHOP_ERROREXIT();
+        else if (m_nowPage == 0) AvidlyAnalysisMgr.bShopActivities = true;
         if (pageNum < 0) pageNum = 0;
         m_nowPage = Mathf.Clamp(pageNum, 0, m_pageCount - 1);
         if (isShowAnim)
@@ -135,7 +135,7 @@ public sealed class LevelScrollView : MonoBehaviour, IBeginDragHandler, IDragHan
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        AvidlyAnalysisMgr.Instance.SHOP_1("levelSceneSlide");
+        AvidlyAnalysisMgr.SHOP_1("levelSceneSlide");
         ChangePage(PageAfterDrag(Position, m_nowPage, m_pageAreaSize, m_dragNum), true);
     }
 
