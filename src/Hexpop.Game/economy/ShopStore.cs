@@ -1,16 +1,11 @@
-using Hexpop.Engine;
-
 namespace Hexpop.Game;
 
-/// <summary>
-/// Where the shops hand a purchase or a rewarded video to the platform. The store and the video
-/// placements are being built beside the shop; until they land, a request only leaves a log line.
-/// </summary>
+/// <summary>Where the shops hand a purchase or a rewarded video to the platform.</summary>
 internal static class ShopStore
 {
-    /// <summary>Buys a product by its store identifier.</summary>
-    public static void Pay(string sku) => Debug.Log("ShopStore::Pay(): no store yet, " + sku);
+    /// <summary>Buys a product by its store identifier; the purchase flow grants the goods.</summary>
+    public static void Pay(string sku) => AndroidManager.Pay(sku);
 
-    /// <summary>Shows the rewarded video that pays one life.</summary>
-    public static void ShowLifeVideo() => Debug.Log("ShopStore::ShowLifeVideo(): no video placement yet, freelives");
+    /// <summary>Shows the rewarded video that pays one life (<see cref="BuyLoveUIWindow.OnLifeVideoPaid"/>).</summary>
+    public static void ShowLifeVideo() => AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.freelives);
 }

@@ -92,21 +92,15 @@ public sealed class LivesShopTests
         Assert.True(video.bShowLoveCountdown);
         Assert.Equal("07:30", video.PayNumText!.text);
         Assert.True(Disabled(video));
-        using (var log = new LogCapture())
-        {
-            video.PayLove();
-            Assert.False(log.Has("ShowLifeVideo"));
-        }
+        video.PayLove();
+        Assert.Null(AdsSdkMgr.PendingLocation);
 
         host.Clock.AdvanceSeconds(450);
         host.Steps(2);
         Assert.False(Disabled(video));
         Assert.Equal("Free", video.GoldNum!.text);
-        using (var log = new LogCapture())
-        {
-            video.PayLove();
-            Assert.True(log.Has("ShowLifeVideo"));
-        }
+        video.PayLove();
+        Assert.Equal(AliyunLog.EMAdLocaltion.freelives, AdsSdkMgr.PendingLocation);
         Assert.NotNull(UIManager.GetUI<BuyLoveUIWindow>()); // the shop stays for the video
 
         LoveItem.SaveADSLoveRecord();
