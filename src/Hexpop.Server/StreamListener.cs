@@ -8,12 +8,14 @@ namespace Hexpop.Server;
 /// A client that stops reading fills its queue and is dropped.</summary>
 public sealed class StreamListener
 {
-    public const int MaxQueued = 4096;
+    public const int MaxQueuedBytes = 4 * 1024 * 1024;
+
+    private long _queuedBytes;
 
     public StreamListener(QuerySpec query)
     {
         Query = query;
-        Frames = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueued) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        Frames = Channel.CreateBounded<string>(new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     }
 
     public QuerySpec Query { get; }
@@ -25,9 +27,22 @@ public sealed class StreamListener
     public bool Send(string frame)
     {
         if (Closed) return false;
-        if (Frames.Writer.TryWrite(frame)) return true;
+        if (System.Threading.Interlocked.Add(ref _queuedBytes, frame.Length) <= MaxQueuedBytes && Frames.Writer.TryWrite(frame)) return true;
         Close();
         return false;
+    }
+
+    /// <summary>The next queued frame, if any.</summary>
+    public bool TryTake(out string frame)
+    {
+        if (!Frames.Reader.TryRead(out string? f))
+        {
+            frame = "";
+            return false;
+        }
+        System.Threading.Interlocked.Add(ref _queuedBytes, -f.Length);
+        frame = f;
+        return true;
     }
 
     public void Cancel(string reason)

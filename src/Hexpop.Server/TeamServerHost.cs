@@ -248,7 +248,7 @@ public sealed class TeamServerHost : IDisposable
                     continue;
                 }
                 if (!more) break;
-                while (l.Frames.Reader.TryRead(out string? frame)) await ctx.Response.WriteAsync(frame, aborted);
+                while (l.TryTake(out string frame)) await ctx.Response.WriteAsync(frame, aborted);
                 await ctx.Response.Body.FlushAsync(aborted);
             }
         }

@@ -44,6 +44,11 @@ public sealed class TeamTree
 
     public long Now => _clockMs();
 
+    public int StreamCount
+    {
+        get { lock (_gate) return _listeners.Count; }
+    }
+
     public static string ETagOf(RtNode? node)
     {
         if (node is null) return "0";

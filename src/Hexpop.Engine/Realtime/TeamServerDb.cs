@@ -27,6 +27,8 @@ public sealed class TeamServerDb : IRealtimeBackend
     private readonly PushKeys _pushKeys;
     private readonly BlockingCollection<Action> _queue = new();
     private readonly Thread _worker;
+    private readonly BlockingCollection<Action> _done = new();
+    private readonly Thread _completer;
     private readonly CancellationTokenSource _closing = new();
     private readonly Uri _db;
 
@@ -42,6 +44,8 @@ public sealed class TeamServerDb : IRealtimeBackend
         _pushKeys = new PushKeys(options.ClockMs);
         _worker = new Thread(Run) { IsBackground = true, Name = "team-server-client" };
         _worker.Start();
+        _completer = new Thread(() => { foreach (Action a in _done.GetConsumingEnumerable()) a(); }) { IsBackground = true, Name = "team-server-completions" };
+        _completer.Start();
     }
 
     /// <summary>The server with exactly one trailing slash.</summary>
@@ -82,7 +86,7 @@ public sealed class TeamServerDb : IRealtimeBackend
             string body = Send(_http, req, out _);
             string key = query.Path.Count == 0 ? "" : query.Path[^1];
             DataSnapshot snap = query.IsPlain ? new DataSnapshot(key, RtNode.ParseJson(body)) : new DataSnapshot(key, null, ParseWindow(body));
-            tcs.SetResult(snap);
+            return () => tcs.SetResult(snap);
         });
         return tcs.Task;
     }
@@ -94,7 +98,7 @@ public sealed class TeamServerDb : IRealtimeBackend
         {
             using HttpRequestMessage req = writes.Count == 1 ? Put(writes[0].Path, writes[0].Value, null) : Patch(writes);
             Send(_http, req, out _);
-            tcs.SetResult();
+            return tcs.SetResult;
         });
         return tcs.Task;
     }
@@ -102,7 +106,11 @@ public sealed class TeamServerDb : IRealtimeBackend
     public Task<TransactionResult> TransactAsync(IReadOnlyList<string> path, Func<JsonNode?, TransactionStep> update)
     {
         var tcs = new TaskCompletionSource<TransactionResult>();
-        Enqueue(tcs, () => tcs.SetResult(Transact(path, update)));
+        Enqueue(tcs, () =>
+        {
+            TransactionResult r = Transact(path, update);
+            return () => tcs.SetResult(r);
+        });
         return tcs.Task;
     }
 
@@ -119,6 +127,8 @@ public sealed class TeamServerDb : IRealtimeBackend
         if (_closing.IsCancellationRequested) return;
         _queue.CompleteAdding();
         if (Thread.CurrentThread != _worker) _worker.Join(TimeSpan.FromSeconds(15));
+        _done.CompleteAdding();
+        if (Thread.CurrentThread != _completer) _completer.Join(TimeSpan.FromSeconds(5));
         _closing.Cancel();
         _http.Dispose();
         _streams.Dispose();
@@ -224,16 +234,23 @@ public sealed class TeamServerDb : IRealtimeBackend
         catch (InvalidOperationException) { return false; }
     }
 
-    private void Enqueue<T>(TaskCompletionSource<T> tcs, Action work)
-    {
-        if (!TryEnqueue(() => { try { work(); } catch (Exception e) { tcs.TrySetException(e); } }))
-            tcs.SetException(new ObjectDisposedException(nameof(TeamServerDb), "the team server client is closed"));
-    }
+    private void Enqueue<T>(TaskCompletionSource<T> tcs, Func<Action> work) => EnqueueCore(work, e => tcs.TrySetException(e));
 
-    private void Enqueue(TaskCompletionSource tcs, Action work)
+    private void Enqueue(TaskCompletionSource tcs, Func<Action> work) => EnqueueCore(work, e => tcs.TrySetException(e));
+
+    /// <summary>The request runs on the worker; its completion on the completion thread, in the same order,
+    /// so a continuation that blocks holds up no request.</summary>
+    private void EnqueueCore(Func<Action> work, Action<Exception> fail)
     {
-        if (!TryEnqueue(() => { try { work(); } catch (Exception e) { tcs.TrySetException(e); } }))
-            tcs.SetException(new ObjectDisposedException(nameof(TeamServerDb), "the team server client is closed"));
+        bool queued = TryEnqueue(() =>
+        {
+            Action done;
+            try { done = work(); }
+            catch (Exception e) { done = () => fail(e); }
+            try { _done.Add(done); }
+            catch (InvalidOperationException) { done(); }
+        });
+        if (!queued) fail(new ObjectDisposedException(nameof(TeamServerDb), "the team server client is closed"));
     }
 
     private HttpRequestMessage Put(IReadOnlyList<string> path, RtNode? value, string? ifMatch)
