@@ -75,7 +75,23 @@ public sealed class TeamServerDb : IRealtimeBackend
         return (uid, token);
     }
 
+    /// <summary>The player this client speaks for (empty when not known).</summary>
+    public string Uid => _options.Uid;
+
     public string NewPushKey() => _pushKeys.Next();
+
+    /// <summary>Asks the server's health, off the caller's thread: null when it answers, else why not.</summary>
+    public Task<string?> ProbeAsync() => Task.Run(() =>
+    {
+        try
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, new Uri(Normalise(_options.Server), "health"));
+            Send(_http, req, out _);
+            return (string?)null;
+        }
+        catch (RealtimeException e) { return e.Message; }
+        catch (ObjectDisposedException) { return "closed"; }
+    });
 
     public Task<DataSnapshot> ReadAsync(QuerySpec query)
     {

@@ -11,6 +11,9 @@ public sealed class TeamServerDbOptions
     public required string Token { get; init; }
 
     /// <summary>Every request gives up after this long (under the loading window's 15 s).</summary>
+    /// <summary>The uid the server gave this player (empty when unknown).</summary>
+    public string Uid { get; init; } = "";
+
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The clock for push keys (ms since 1970 UTC).</summary>
