@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Data;
 using System.Data.Common;
+using System.Threading;
 using Hexpop.Engine;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -17,6 +18,8 @@ public sealed class SqlTreeStore : ITreeStore
     private readonly Func<DbConnection> _connect;
     private readonly bool _postgres;
     private readonly NpgsqlDataSource? _pg;
+    private readonly object _sqliteGate = new();
+    private DbConnection? _shared;
 
     private SqlTreeStore(Func<DbConnection> connect, bool postgres, NpgsqlDataSource? pg)
     {
@@ -42,7 +45,8 @@ public sealed class SqlTreeStore : ITreeStore
 
     public void EnsureSchema()
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         string collate = _postgres ? " COLLATE \"C\"" : "";
         Exec(c, null, "CREATE TABLE IF NOT EXISTS nodes(path TEXT" + collate + " PRIMARY KEY, kind INTEGER NOT NULL, ival BIGINT, dval DOUBLE PRECISION, tval TEXT)");
         Exec(c, null, "CREATE TABLE IF NOT EXISTS players(uid TEXT PRIMARY KEY, token_hash TEXT NOT NULL UNIQUE)");
@@ -51,14 +55,16 @@ public sealed class SqlTreeStore : ITreeStore
 
     public bool IsSeeded()
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         using DbCommand cmd = Command(c, null, "SELECT value FROM meta WHERE key = 'seeded'");
         return cmd.ExecuteScalar() is not null;
     }
 
     public void Load(Action<string[], RtNode> leaf)
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         using DbCommand cmd = Command(c, null, "SELECT path, kind, ival, dval, tval FROM nodes");
         using DbDataReader r = cmd.ExecuteReader();
         while (r.Read())
@@ -78,7 +84,8 @@ public sealed class SqlTreeStore : ITreeStore
 
     public void Commit(IReadOnlyList<RealtimeWrite> writes, bool markSeeded = false)
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         using DbTransaction tx = c.BeginTransaction(IsolationLevel.Serializable);
         foreach (RealtimeWrite w in writes) Write(c, tx, w.Path, w.Value);
         if (markSeeded)
@@ -91,45 +98,97 @@ public sealed class SqlTreeStore : ITreeStore
 
     public void AddPlayer(string uid, string tokenHash)
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         Exec(c, null, "INSERT INTO players(uid, token_hash) VALUES (@u, @h)", ("@u", uid), ("@h", tokenHash));
     }
 
     public string? FindPlayer(string tokenHash)
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         using DbCommand cmd = Command(c, null, "SELECT uid FROM players WHERE token_hash = @h", ("@h", tokenHash));
         return cmd.ExecuteScalar() as string;
     }
 
     public void Ping()
     {
-        using DbConnection c = Open();
+        using Lease lease = Open();
+        DbConnection c = lease.Connection;
         using DbCommand cmd = Command(c, null, "SELECT 1");
         cmd.ExecuteScalar();
     }
 
-    public void Dispose() => _pg?.Dispose();
-
-    private DbConnection Open()
+    public void Dispose()
     {
+        lock (_sqliteGate)
+        {
+            _shared?.Dispose();
+            _shared = null;
+        }
+        _pg?.Dispose();
+    }
+
+    /// <summary>A connection for one operation: SQLite keeps one open connection (taken in turn), PostgreSQL
+    /// takes one from its pool.</summary>
+    private Lease Open()
+    {
+        if (!_postgres)
+        {
+            Monitor.Enter(_sqliteGate);
+            try
+            {
+                if (_shared is null)
+                {
+                    DbConnection conn = _connect();
+                    try
+                    {
+                        conn.Open();
+                        Exec(conn, null, "PRAGMA journal_mode=WAL");
+                        Exec(conn, null, "PRAGMA synchronous=FULL");
+                        Exec(conn, null, "PRAGMA busy_timeout=5000");
+                    }
+                    catch
+                    {
+                        conn.Dispose();
+                        throw;
+                    }
+                    _shared = conn;
+                }
+                return new Lease(_shared, () => Monitor.Exit(_sqliteGate));
+            }
+            catch
+            {
+                Monitor.Exit(_sqliteGate);
+                throw;
+            }
+        }
         DbConnection c = _connect();
         try
         {
             c.Open();
-            if (!_postgres)
-            {
-                Exec(c, null, "PRAGMA journal_mode=WAL");
-                Exec(c, null, "PRAGMA synchronous=FULL");
-                Exec(c, null, "PRAGMA busy_timeout=5000");
-            }
-            return c;
+            return new Lease(c, c.Dispose);
         }
         catch
         {
             c.Dispose();
             throw;
         }
+    }
+
+    private readonly struct Lease : IDisposable
+    {
+        private readonly Action _release;
+
+        public Lease(DbConnection connection, Action release)
+        {
+            Connection = connection;
+            _release = release;
+        }
+
+        public DbConnection Connection { get; }
+
+        public void Dispose() => _release();
     }
 
     private static void Write(DbConnection c, DbTransaction tx, IReadOnlyList<string> path, RtNode? value)

@@ -63,7 +63,12 @@ public sealed class TeamServerHost : IDisposable
             if (options.Rules) tree.Rules = AccessRules.Judge;
             WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
             builder.Logging.ClearProviders();
-            if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            if (options.ConsoleLog)
+            {
+                // Start-up, shutdown and failures; not a line per request.
+                builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+                builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            }
             builder.WebHost.UseUrls(options.Urls);
             builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 4 * TeamServerOptions.MaxBodyBytes);
             WebApplication app = builder.Build();
