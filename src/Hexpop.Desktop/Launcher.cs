@@ -120,6 +120,7 @@ public static class Launcher
             Script = script,
             ScreenshotDir = shots.Length > 0 ? shots : Directory.GetCurrentDirectory(),
             Developer = AppProfile.Developer,
+            FrameLog = AppSettings.GetString("FrameLog"),
         });
         bool demo = AppSettings.GetBool("Demo");
         bool showcase = AppSettings.GetBool("UiShowcase");

@@ -155,6 +155,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
     public void ChangeBubble()
     {
         if (GameControl.Instance is { isShooting: true }) return;
+        if (GameManager.Instance is { } gm && gm.IsBoardBusy()) return;
         if (ReadyBubble1 != null && HasProp(ReadyBubble1)) return;
         isReadyBubbleChange = true;
         AudioPlayManager.PlaySFX2D("b_change");

@@ -19,5 +19,7 @@ internal static class EconomyRegistrations
         public bool AddNewbieLives(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.NewbieReward, count);
 
         public bool AddTeamHelp(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.TeamHelp, count);
+
+        public int BadgeCount() => LifeBoxUIWindow.GetBadgeCount();
     }
 }

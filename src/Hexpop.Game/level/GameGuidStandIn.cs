@@ -12,11 +12,13 @@ public static class GameGuidStandIn
 {
     internal static Func<int, bool> SkillGate = Open;
     internal static Action<int>? OnSkillFull, OnPaySkill, OnUseSkill;
+    internal static Action? OnInitGuid;
 
     static GameGuidStandIn() => EngineLoop.Resetting += () =>
     {
         SkillGate = Open;
         OnSkillFull = OnPaySkill = OnUseSkill = null;
+        OnInitGuid = null;
     };
 
     static bool Open(int _) => true;
@@ -29,6 +31,9 @@ public static class GameGuidStandIn
 
     /// <summary>Bucket N was tapped while not full.</summary>
     public static void PaySkill(int n) => OnPaySkill?.Invoke(n);
+
+    /// <summary>The ready-go end is over: the level's tutorial starts, or every gate opens.</summary>
+    public static void InitGuid() => OnInitGuid?.Invoke();
 
     /// <summary>Bucket N's skill was loaded.</summary>
     public static void UseSkill(int n) => OnUseSkill?.Invoke(n);

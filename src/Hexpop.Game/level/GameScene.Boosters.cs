@@ -83,6 +83,7 @@ public sealed partial class GameScene
             yield return new WaitForSeconds(4f);
         }
         Debug.Log("GameScene::InitPropSkillAni(): show ended");
+        GameGuidStandIn.InitGuid();
     }
 
     void CrownGift(int s)

@@ -15,6 +15,7 @@ public sealed class AdjustSdkMgr : Singleton<AdjustSdkMgr>
     {
         none = 0,
         Launch_Event = 19, Launch_User = 20,
+        Login3days_Event = 21, Login3days_User = 22,
         LikeInFB_Event = 27, LikeInFB_User = 28,
         Usecoins_Event = 29, Usecoins_User = 30,
     }

@@ -14,15 +14,25 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     public enum Firebase_EventName
     {
         Usecoins_Event = 2,
+        Login3days_Event = 3,
         StartLevel = 9,
         RateSubmit = 17,
         FB_clicklink = 20,
+        CoinsShop_open = 21,
+        CoinsShop_stay10s = 26,
+        CoinsShop_stay20s = 27,
         UserOpen_New = 30,
         UserLogin_New = 32,
         LoadingStart_Newuser = 33,
         LoadingEnd_Newuser = 34,
         agree_privacy_policy = 35,
         play_click_New = 36,
+        New_7_Finish = 43, New_11_Finish = 47, New_15_Finish = 51, New_22_Finish = 58, New_26_Finish = 62,
+        New_32_Finish = 68, New_35_Finish = 71, New_38_Finish = 75, New_43_Finish = 80, New_46_Finish = 83,
+        New_51_Finish = 88, New_55_Finish = 92, New_60_Finish = 97, New_64_Finish = 101, New_68_Finish = 105,
+        StarChest_click = 114,
+        LevelChest_click = 115,
+        MapChest_click = 116,
         Streak1_claim = 128,
         Streak2_claim = 129,
         Streak3_claim = 130,
@@ -32,7 +42,9 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Notlogin_72h = 239,
         Notlogin_96h = 240,
         Notlogin_120h = 241,
+        Team_Show = 242,
         Team_Create = 244,
+        Board_Show = 245,
     }
 
     public enum Firebase_RemoteConfig
@@ -45,6 +57,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Ads_Inter_QuitLv,
         Build_new,
         Build_new_ios,
+        Ads_Reward_Spin,
     }
 
     /// <summary>Set by the SDK start-up; events before it are dropped, except the launch funnel (30 to 35).</summary>
