@@ -55,8 +55,9 @@ public static class Program
                 latencies.Add(watch.Elapsed.TotalMilliseconds);
                 return ((int)r.StatusCode, text, r.Headers.ETag?.Tag.Trim('"'));
             }
-            catch (HttpRequestException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
+                // A lost connection or a time-out: counted, never taken as an answer.
                 Interlocked.Increment(ref failures);
                 return (0, "", null);
             }
@@ -139,11 +140,21 @@ public static class Program
         long done = Interlocked.Read(ref requests);
 
         // Every acknowledged message is read back, team by team.
-        int lost = 0;
+        int lost = 0, unread = 0;
         foreach (IGrouping<string, KeyValuePair<string, string>> team in acked.GroupBy(kv => kv.Key[..kv.Key.LastIndexOf('/')]))
         {
-            (int s, string body, _) = await Send(players[0], HttpMethod.Get, team.Key, null);
-            using JsonDocument doc = JsonDocument.Parse(s == 200 ? body : "null");
+            (int s, string body, string? _) = (0, "", null);
+            for (int attempt = 0; attempt < 10 && s != 200; attempt++)
+            {
+                if (attempt > 0) await Task.Delay(1000);
+                (s, body, _) = await Send(players[0], HttpMethod.Get, team.Key, null);
+            }
+            if (s != 200)
+            {
+                unread += team.Count();
+                continue;
+            }
+            using JsonDocument doc = JsonDocument.Parse(body);
             foreach (KeyValuePair<string, string> kv in team)
             {
                 string k = kv.Key[(kv.Key.LastIndexOf('/') + 1)..];
@@ -153,11 +164,11 @@ public static class Program
         }
         double[] sorted = latencies.OrderBy(x => x).ToArray();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "teamload: {0} players, {1} teams, {2:F0} s: {3} requests, {4:F0} requests/s, p50 {5:F2} ms, p99 {6:F2} ms; {7} chats, {8} help requests, {9} answers ({10} refused or raced), {11} failed requests; {12} acknowledged messages read back, {13} lost",
-            o.Players, o.Teams, seconds, done, done / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), chats, helps, answers, refused, failures, acked.Count, lost));
+            "teamload: {0} players, {1} teams, {2:F0} s: {3} requests, {4:F0} requests/s, p50 {5:F2} ms, p99 {6:F2} ms; {7} chats, {8} help requests, {9} answers ({10} refused or raced), {11} failed requests; {12} acknowledged messages, {13} lost, {14} not readable",
+            o.Players, o.Teams, seconds, done, done / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99), chats, helps, answers, refused, failures, acked.Count, lost, unread));
         foreach (Player p in players) p.Http.Dispose();
         handler.Dispose();
-        return lost == 0 && failures == 0 ? 0 : 1;
+        return lost == 0 && unread == 0 && failures == 0 ? 0 : 1;
     }
 
     private static string UserJson(Player p, int i) =>
