@@ -210,9 +210,16 @@ public class Text : MaskableGraphic
         if (Color.TryParseHtml(v, out Color c)) return c;
         return v.ToLowerInvariant() switch
         {
-            "red" => Color.red, "green" => Color.green, "blue" => Color.blue, "white" => Color.white,
-            "black" => Color.black, "yellow" => Color.yellow, "grey" or "gray" => Color.gray,
-            "orange" => new Color(1f, 0.65f, 0f), "cyan" => new Color(0f, 1f, 1f), "magenta" => new Color(1f, 0f, 1f),
+            "red" => Color.red,
+            "green" => Color.green,
+            "blue" => Color.blue,
+            "white" => Color.white,
+            "black" => Color.black,
+            "yellow" => Color.yellow,
+            "grey" or "gray" => Color.gray,
+            "orange" => new Color(1f, 0.65f, 0f),
+            "cyan" => new Color(0f, 1f, 1f),
+            "magenta" => new Color(1f, 0f, 1f),
             _ => Color.white,
         };
     }
