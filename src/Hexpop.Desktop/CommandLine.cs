@@ -24,6 +24,7 @@ public static class CommandLine
           --script FILE         run a scripted-play file against the window
           --screenshot-dir DIR  where the script's screenshots go
           --level N             open level N directly (developer profile only)
+          --team-server URL     the team server (HTTPS; plain HTTP only on this machine)
           --demo                show the engine's demo scene
           --ui-showcase         show one of each UI control (developer profile only)
           --help                print this text
@@ -40,6 +41,7 @@ public static class CommandLine
         ["--script"] = "Script",
         ["--screenshot-dir"] = "ScreenshotDir",
         ["--level"] = "Level",
+        ["--team-server"] = "TeamServer",
     };
 
     private static readonly Dictionary<string, string> FlagKeys = new(StringComparer.Ordinal)

@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Generic;
+using NVec = System.Numerics.Vector2;
+using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RColor = Raylib_cs.Color;
-using NVec = System.Numerics.Vector2;
 
 namespace Hexpop.Engine.Raylib;
 

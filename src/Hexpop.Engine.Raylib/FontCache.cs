@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
-using RL = Raylib_cs.Raylib;
 using RFont = Raylib_cs.Font;
+using RL = Raylib_cs.Raylib;
 
 namespace Hexpop.Engine.Raylib;
 

@@ -149,8 +149,14 @@ internal static class Fx
         float phase = f / 4f * MathF.PI * 2;
         SKColor col = kind switch
         {
-            0 => Pal.Orange, 1 => Pal.Yellow, 2 => new SKColor(0x8A, 0xE0, 0xFF), 3 => Pal.Green,
-            4 => new SKColor(0xFF, 0x5C, 0xC8), 5 => Pal.Purple, 6 => SKColors.White, _ => Pal.Gold,
+            0 => Pal.Orange,
+            1 => Pal.Yellow,
+            2 => new SKColor(0x8A, 0xE0, 0xFF),
+            3 => Pal.Green,
+            4 => new SKColor(0xFF, 0x5C, 0xC8),
+            5 => Pal.Purple,
+            6 => SKColors.White,
+            _ => Pal.Gold,
         };
         using (var glow = Fill(col))
         {

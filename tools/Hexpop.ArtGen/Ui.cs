@@ -173,7 +173,7 @@ internal static class Ui
         }
     }
 
-    private static void Coin(SKCanvas c, float x, float y, float r)
+    internal static void Coin(SKCanvas c, float x, float y, float r)
     {
         using (var edge = Fill(new SKColor(0xD0, 0x86, 0x10))) c.DrawCircle(x, y + r * 0.08f, r, edge);
         Sphere(c, x, y, r * 0.92f, Pal.Gold);
@@ -186,7 +186,7 @@ internal static class Ui
         c.DrawCircle(x, y + r * 0.04f, r, l);
     }
 
-    private static void Heart(SKCanvas c, float x, float y, float s)
+    internal static void Heart(SKCanvas c, float x, float y, float s)
     {
         using var path = SymbolPath(0, x, y, s * 1.7f);
         using var f = Fill(Pal.Red);
@@ -222,14 +222,14 @@ internal static class Ui
             case 1: Heart(c, X, Y, 60); break;
             case 2: Coin(c, X, Y, 56); break;
             case 3:
-                {
-                    for (int i = 0; i < 5; i++) { Sphere(c, 34 + i * 16, 110 - i * 18, 8, Pal.Blue); }
-                    Sphere(c, 112, 30, 20, Pal.Red);
-                    Symbol(c, 0, 113, 32, 22);
-                    Sphere(c, 30, 116, 22, Pal.Yellow);
-                    Symbol(c, 1, 31, 118, 22);
-                    break;
-                }
+            {
+                for (int i = 0; i < 5; i++) { Sphere(c, 34 + i * 16, 110 - i * 18, 8, Pal.Blue); }
+                Sphere(c, 112, 30, 20, Pal.Red);
+                Symbol(c, 0, 113, 32, 22);
+                Sphere(c, 30, 116, 22, Pal.Yellow);
+                Symbol(c, 1, 31, 118, 22);
+                break;
+            }
             case 4:
                 for (int i = 0; i < 3; i++) { float x = 36 + i * 34, y = i == 1 ? 50 : 92; Sphere(c, x, y, 26, Pal.Colours[i * 2]); Symbol(c, i * 2, x + 1, y + 3, 26); }
                 break;
@@ -253,13 +253,13 @@ internal static class Ui
                 Level.BigStar(c, 70, 62, 40, true);
                 break;
             default:
-                {
-                    Sphere(c, X, Y, 56, Pal.Purple);
-                    using var s = Star(X, Y, 40, 17);
-                    using var f = Fill(Pal.Gold); c.DrawPath(s, f);
-                    using var l = Line(Pal.Outline, 4); c.DrawPath(s, l);
-                    break;
-                }
+            {
+                Sphere(c, X, Y, 56, Pal.Purple);
+                using var s = Star(X, Y, 40, 17);
+                using var f = Fill(Pal.Gold); c.DrawPath(s, f);
+                using var l = Line(Pal.Outline, 4); c.DrawPath(s, l);
+                break;
+            }
         }
     }
 }

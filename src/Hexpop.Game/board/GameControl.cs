@@ -264,7 +264,7 @@ public sealed class GameControl : MonoBehaviour
                     Segment(line2, movePos[3], hitPos, t);
                     Marker(line1_fx_1, movePos[1]); Marker(line1_fx_2, movePos[2]); Marker(line1_fx_3, movePos[3]);
                     break;
-                // Four bounces: the segments of the previous frame stay.
+                    // Four bounces: the segments of the previous frame stay.
             }
             return;
         }

@@ -69,14 +69,22 @@ public sealed partial class GameScene
         SetGirl(name, loop);
         switch (name)
         {
-            case "fire_to_start": case "succeed": case "fault": case "change": case "ready_to_start":
+            case "fire_to_start":
+            case "succeed":
+            case "fault":
+            case "change":
+            case "ready_to_start":
                 QueueCalmLoop();
                 break;
             case "happy2":
                 QueueCalmLoop();
                 QueueGirl("worry", true);
                 break;
-            case "fire2_to_worry": case "succeed2": case "fault2": case "change2": case "ready2_to_worry":
+            case "fire2_to_worry":
+            case "succeed2":
+            case "fault2":
+            case "change2":
+            case "ready2_to_worry":
                 QueueGirl("worry", true);
                 break;
             case "start_to_static":

@@ -136,6 +136,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         RemoveControl.Instance.InitRemoveControl();
         bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
         SetTestButtons(showTest);
+        DeveloperPoll.Start(this, () => SetTestButtons(true));
         bool tall = GameManager.GetFullScreen();
         // A tall screen has room above the board: the top bar comes down clear of the notch.
         if (tall && GameOverMoveUITop != null)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Globalization;
 using Hexpop.Engine;
 
@@ -7,10 +8,8 @@ namespace Hexpop.Game;
 
 public sealed partial class LevelScene
 {
-    /// <summary>Setting names of the two developer addresses; empty sends nothing.</summary>
-    public const string DeveloperPollHostSetting = "DeveloperPollHost";
-
-    public const string DeveloperOpen = "open";
+    /// <summary>The setting naming the developer servers' host; empty sends nothing.</summary>
+    public const string DeveloperPollHostSetting = DeveloperPoll.HostSetting;
 
     // ---- buttons ----
 
@@ -182,39 +181,21 @@ public sealed partial class LevelScene
     // ---- developer switch ----
 
     /// <summary>
-    /// Asks the two developer addresses whether to show the developer buttons. Only the developer
-    /// profile asks, and only when the host is set: a player build never shows them.
+    /// Asks the two developer addresses whether to show the developer buttons, through the one developer
+    /// poll (HTTPS, the developer profile only): a player build never shows them.
     /// </summary>
     public void LoadCDK()
     {
-        string host = AppSettings.GetString(DeveloperPollHostSetting).Trim().TrimEnd('/');
-        if (!AppProfile.Developer || host.Length == 0) return;
-        StartCoroutine(Poll(host + "/debug.php"));
-        StartCoroutine(Poll(WithPort(host, 7070) + "/login.jsp"));
+        IReadOnlyList<string> addresses = DeveloperPoll.Addresses();
+        DeveloperRequests += addresses.Count;
+        foreach (string address in addresses) StartCoroutine(DeveloperPoll.LoadCDK(address, ShowDeveloperButtons));
     }
 
-    private static string WithPort(string host, int port)
+    private void ShowDeveloperButtons()
     {
-        if (!Uri.TryCreate(host, UriKind.Absolute, out Uri? u)) return host;
-        return new UriBuilder(u) { Port = port }.Uri.GetLeftPart(UriPartial.Authority);
+        foreach (GameObject go in cdk) if (go != null) go.SetActive(true);
     }
 
     /// <summary>The developer requests sent so far, for the tests.</summary>
     public int DeveloperRequests { get; private set; }
-
-    private IEnumerator Poll(string url)
-    {
-        DeveloperRequests++;
-        HttpRequest request = HttpRequest.Get(url, TimeSpan.FromSeconds(10));
-        while (!request.isDone) yield return null;
-        if (request.error is not null)
-        {
-            Debug.Log("LoadCDK " + url + ": " + request.error);
-            yield break;
-        }
-        if (request.responseCode != 200) yield break;
-        Debug.Log("LoadCDK " + url + ": " + request.text);
-        if (request.text != DeveloperOpen) yield break;
-        foreach (GameObject go in cdk) if (go != null) go.SetActive(true);
-    }
 }

@@ -65,7 +65,12 @@ public sealed class LevelSceneBtn : MonoBehaviour
 
     private ButtonAnimation? Tab(int i) => i switch
     {
-        0 => shopBtn, 1 => liveBtn, 2 => mainBtn, 3 => teamBtn, 4 => leaderBtn, _ => null,
+        0 => shopBtn,
+        1 => liveBtn,
+        2 => mainBtn,
+        3 => teamBtn,
+        4 => leaderBtn,
+        _ => null,
     };
 
     public void SelectBtn(int index)

@@ -44,4 +44,18 @@ public sealed class TamsoldGameSDKMgr : MonoBehaviour
         Debug.Log(strLog);
         if (Application.platform == RuntimePlatform.Android) JavaAliyunLog?.PutLog(strLog);
     }
+
+    /// <summary>True once the developer panel started the cloud log client with its keys.</summary>
+    public bool AliyunStarted { get; private set; }
+
+    /// <summary>The developer panel's start of the cloud log client, on any platform. The keys stay in memory: no log line names them.</summary>
+    public void InitAliyunForPanel(string accessKeyId, string accessKeySecret, string endpoint, string project, string logStore, bool debug)
+    {
+        AliyunStarted = accessKeyId.Length > 0 && accessKeySecret.Length > 0;
+        PlatformServices.CloudLog?.InitAliyunLog(accessKeyId, accessKeySecret, endpoint, project, logStore, debug);
+        Debug.Log("TamsoldGameSDKMgr InitAliyun(): " + endpoint + " " + project + "/" + logStore + (debug ? " (debug)" : ""));
+    }
+
+    /// <summary>The developer panel's test line, handed to the cloud log client on any platform.</summary>
+    public void PutLogForPanel(string strLog) => PlatformServices.CloudLog?.PutLog(strLog);
 }

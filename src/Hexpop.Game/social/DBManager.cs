@@ -18,6 +18,8 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
     public const string LogPrefix = "[DBManager] ";
     public const string SeedSetting = "RealtimeSeed";
     public const string SeedResource = "Data/Realtime/seed";
+    public const string TeamServerSetting = "TeamServer";
+    public static readonly TimeSpan TeamServerTimeout = TimeSpan.FromSeconds(10);
     public const string InUseLine = "realtime: data folder in use by another process";
     public const string AskCountDown = "askCountDown";
     public const int AskCountDownSeconds = 14400;
@@ -64,6 +66,12 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
     private static void OpenStore()
     {
         if (RealtimeService.Backend is not null) return;
+        string server = AppSettings.GetString(TeamServerSetting);
+        if (server.Length > 0)
+        {
+            OpenTeamServer(server);
+            return;
+        }
         try
         {
             RealtimeService.Use(EmbeddedRealtime.Open(new EmbeddedRealtimeOptions
@@ -77,6 +85,29 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
         catch (Exception e) when (e is RealtimeException or IOException or UnauthorizedAccessException)
         {
             Debug.LogError("realtime: the store did not open: " + e.Message);
+        }
+    }
+
+    /// <summary>The team server the setting names, as this installation's registered player. When it cannot be
+    /// reached the game plays on without teams.</summary>
+    private static void OpenTeamServer(string server)
+    {
+        try
+        {
+            if (!Uri.TryCreate(server, UriKind.Absolute, out Uri? uri)) throw new RealtimeException("not an address");
+            TeamServerDb.CheckAddress(uri);
+            TeamServerToken id = TeamServerToken.LoadOrRegister(Application.persistentDataPath, uri, TeamServerTimeout, line => Debug.Log(line));
+            var db = new TeamServerDb(new TeamServerDbOptions { Server = uri, Token = id.Token, Uid = id.Uid, Timeout = TeamServerTimeout });
+            RealtimeService.Use(db);
+            Debug.Log("realtime: team server " + id.Server + " as " + id.Uid);
+            _ = db.ProbeAsync().ContinueWith(t =>
+            {
+                if (t.Result is string why) Debug.LogError("realtime: team server " + id.Server + " unreachable: " + why);
+            }, TaskScheduler.Default);
+        }
+        catch (Exception e) when (e is RealtimeException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("realtime: team server " + server + " unreachable: " + e.Message);
         }
     }
 
@@ -170,7 +201,8 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
     {
         if (dbRef is null) return;
         DbRef users = dbRef.Child(TeamPaths.Users);
-        User user = User.CreateNew(users.Push().Key!, username);
+        string uid = RealtimeService.Backend is TeamServerDb { Uid.Length: > 0 } ts ? ts.Uid : users.Push().Key!;
+        User user = User.CreateNew(uid, username);
         LoadingTimeout timeout = ArmTimeout();
         string json = user.ToJson();
         OnWorker(users.Child(user.uid).SetRawJsonValueAsync(json), t => EnqueueAction(() =>

@@ -2,12 +2,12 @@ using System;
 using Hexpop.Engine.Hosting;
 using Xunit;
 using static Hexpop.Engine.Tests.Physics.Phys;
-using AV = nkast.Aether.Physics2D.Common.Vector2;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AV = nkast.Aether.Physics2D.Common.Vector2;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Hexpop.Engine.Tests.Physics;
 

@@ -32,7 +32,7 @@ internal sealed class LevelSceneFixture : IDisposable
          "sub": []}
         """;
 
-    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber)
+    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber, Action? beforeStart = null)
     {
         Host = new HeadlessHost(developer: developer);
         Mirror(savedRoot, root, "Data/level");
@@ -40,7 +40,11 @@ internal sealed class LevelSceneFixture : IDisposable
         File.WriteAllText(Path.Combine(root, "Data", "level", "Level_" + level + ".json"), levelText ?? LevelText());
         Resources.Root = root;
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
+        // A count below the maximum comes with its refill time, as the game stores it; the lives shop
+        // and the lives bar work the count out from that time.
+        if (lives < 5) RecordManager.SaveRecord("UserData", "FullLoveTime", (int)Clock.UnixSeconds + (5 - lives) * 300);
         SceneManager.Register(new EmptyScene("InitScene"));
+        beforeStart?.Invoke();
         GameSceneBuilder.OpenLevel(level);
         Host.Steps(2);
     }

@@ -43,7 +43,7 @@ public abstract class RealtimeConformance : IDisposable
 
     // ---- values ----
 
-    [Fact]
+    [ConformanceFact]
     public async Task Values_round_trip_by_kind_and_null_removes_up_to_the_first_non_empty_parent()
     {
         DbRef root = Open();
@@ -62,7 +62,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.False((await root.Child("a").GetValueAsync()).Exists);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_write_under_a_leaf_replaces_it_with_an_object_and_empty_objects_store_nothing()
     {
         DbRef root = Open();
@@ -73,7 +73,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.False((await root.Child("e").GetValueAsync()).Exists);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task Arrays_and_non_finite_numbers_are_refused_and_write_nothing()
     {
         DbRef root = Open();
@@ -83,7 +83,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.False((await root.Child("a").GetValueAsync()).Exists);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_missing_node_reads_as_no_value_not_as_a_failure()
     {
         DbRef root = Open();
@@ -96,7 +96,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.Empty(s.Children);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task An_injected_read_fault_faults_the_read()
     {
         DbRef root = Open();
@@ -114,7 +114,7 @@ public abstract class RealtimeConformance : IDisposable
         "a.b", "a#b", "a$b", "a[b", "a]b", "a\u0001b", "a\u007fb", new string('k', 769), new string('\u00e9', 385),
     };
 
-    [Theory]
+    [ConformanceTheory]
     [MemberData(nameof(RefusedSegments))]
     public async Task A_refused_segment_fails_the_call_naming_it_before_any_write(string seg)
     {
@@ -127,7 +127,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.False((await root.GetValueAsync()).Exists);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task Segments_at_the_limits_are_taken_and_a_slash_in_a_key_is_refused()
     {
         DbRef root = Open();
@@ -143,7 +143,7 @@ public abstract class RealtimeConformance : IDisposable
 
     // ---- order ----
 
-    [Fact]
+    [ConformanceFact]
     public async Task Keys_order_canonical_integers_by_number_then_the_rest_ordinally()
     {
         DbRef root = Open();
@@ -154,7 +154,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.Equal(expected, await ChildKeys(root.Child("k").OrderByKey()));
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task Children_order_by_a_child_missing_false_true_numbers_texts_objects_ties_by_key()
     {
         DbRef root = Open();
@@ -200,7 +200,7 @@ public abstract class RealtimeConformance : IDisposable
         { "presence: TeamOnlineUsers/-K2_Team by timestamp, last 2", new[] { "u3", "u1" } },
     };
 
-    [Theory]
+    [ConformanceTheory]
     [MemberData(nameof(QueryShapes))]
     public async Task The_query_shapes_of_the_team_tree_return_their_children_in_order(string shape, string[] expected)
     {
@@ -223,7 +223,7 @@ public abstract class RealtimeConformance : IDisposable
 
     // ---- push keys and server time ----
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_thousand_push_keys_in_one_millisecond_increase_in_creation_order_and_write_nothing()
     {
         DbRef root = Open(() => 1_700_000_000_123);
@@ -246,7 +246,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.Equal(keys, (await root.Child("m").GetValueAsync()).Children.Select(c => c.Key).ToList());
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task The_server_timestamp_resolves_to_the_server_clock_at_commit()
     {
         long now = 1_000;
@@ -261,7 +261,7 @@ public abstract class RealtimeConformance : IDisposable
 
     // ---- writes ----
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_multi_path_update_writes_all_or_nothing_and_refuses_overlapping_paths()
     {
         DbRef root = Open();
@@ -278,7 +278,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.False((await root.Child("b").GetValueAsync()).Exists);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task Completions_run_off_the_caller_in_issue_order_and_a_read_sees_earlier_writes()
     {
         DbRef root = Open();
@@ -301,7 +301,7 @@ public abstract class RealtimeConformance : IDisposable
 
     // ---- transactions ----
 
-    [Fact]
+    [ConformanceFact]
     public async Task Eight_threads_of_a_hundred_increments_give_eight_hundred()
     {
         DbRef root = Open();
@@ -320,7 +320,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.Equal(0, onCaller);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_transaction_sees_null_when_absent_and_can_abort_commit_a_removal_or_fail()
     {
         DbRef root = Open();
@@ -385,7 +385,7 @@ public abstract class RealtimeConformance : IDisposable
         public int Pending { get { lock (_gate) return _events.Count; } }
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_last_thirty_listener_on_thirty_five_children_sees_its_window_then_adds_changes_and_removals()
     {
         DbRef root = Open();
@@ -406,7 +406,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.Equal(0, rec.Pending);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_listener_failure_is_reported_once_and_stops_it()
     {
         DbRef root = Open();
@@ -422,7 +422,7 @@ public abstract class RealtimeConformance : IDisposable
         Assert.NotNull(errors.Single().Error);
     }
 
-    [Fact]
+    [ConformanceFact]
     public async Task A_disposed_listener_gets_no_further_events()
     {
         DbRef root = Open();
