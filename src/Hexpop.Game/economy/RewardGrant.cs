@@ -11,12 +11,9 @@ internal static class RewardGrant
 {
     public static void Grant(List<RewardType> goods, LifeBoxUIWindow.EMSource source)
     {
-        int lives = 0;
-        foreach (RewardType r in goods)
-            if (r.type == (int)RewardType.EMPropType.Life) lives += (int)r.num;
-        if (lives > 0) LifeBoxUIWindow.AddLifeToLifeBox(source, lives);
-        // The reward window merges and reorders its list; the caller keeps its own.
-        UIManager.Reward(goods.ConvertAll(r => new RewardType(r.type, r.num)));
+        // The box's excess is saved with the counter; the reward window merges and reorders its list, so
+        // the caller keeps its own.
+        LifeBoxUIWindow.Reward(source, goods.ConvertAll(r => new RewardType(r.type, r.num)));
     }
 
     /// <summary>Whether the kind is one of the lives' kinds (lives or infinite-life hours).</summary>
