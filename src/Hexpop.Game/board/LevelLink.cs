@@ -32,6 +32,8 @@ public static class LevelLink
     public static Action<string>? PlayGirlAni;
     /// <summary>The level scene the board plays in, from its creation on; null without one.</summary>
     public static ILevelScene? Scene;
+    /// <summary>The level's tutorial controller while it exists; null means every action is allowed.</summary>
+    public static IBoardGuide? Guide;
 
     static LevelLink() => EngineLoop.Resetting += Reset;
 
@@ -48,6 +50,7 @@ public static class LevelLink
         RemoveSkillBg = null;
         PlayGirlAni = null;
         Scene = null;
+        Guide = null;
     }
 
     private static int DefaultMoves() => 99;

@@ -204,6 +204,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
             skelet = jlxzObj.GetComponent<SkeletonAnimation>();
 
         InitBuckets();
+        GameGuid.Live?.InitGame();
         m_SkillBgActive.Clear();
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
@@ -296,7 +297,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         int n = LevelManager.Instance.iNowLevel;
         if (user.GetPassLevel() < n)
             user.PlaySkillUseMagicPower = ContinuousItemArranger.nSequenceCount > 0;
-        StartCoroutine(InitPropSkillAni(HasGuide(n)));
+        StartCoroutine(InitPropSkillAni(GameGuid.HasGuide(n)));
     }
 
     // ---- frame step ----
@@ -377,7 +378,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
 
     public void OpenPauseUI()
     {
-        if (m_levelEnded || m_losePending)
+        if (m_levelEnded || m_losePending || !GameGuid.PauseOpen())
             return;
         UIManager.OpenUIWindow<PauseUIWindow>();
     }

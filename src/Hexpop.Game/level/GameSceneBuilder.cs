@@ -83,7 +83,57 @@ public sealed class GameSceneBuilder : SceneBuilder
         s.targetFx = fx;
 
         BuildHud(s);
+        BuildGuide(s, sceneGo.transform, camGo.transform, down);
         sceneGo.SetActive(true);
+    }
+
+    // ---- the tutorial controller and its overlay ----
+
+    /// <summary>The overlay's local units are the original layout's: 24 of them span half the screen's width.</summary>
+    public const float GuideScale = 0.15f;
+    /// <summary>The overlay root's height under the camera, so the dialog at its local 8.4 sits just below the top bar.</summary>
+    public const float GuideRootY = 3.24f;
+
+    static void BuildGuide(GameScene s, Transform scene, Transform cam, GameObject down)
+    {
+        var go = new GameObject("GameGuid");
+        go.transform.SetParent(scene, false);
+        var g = go.AddComponent<GameGuid>();
+        g.DownObject = down;
+        var root = new GameObject("guidGameObj");
+        root.transform.SetParent(cam, false);
+        root.transform.localPosition = new Vector3(0f, GuideRootY, 0f);
+        root.transform.localScale = Vector3.one * GuideScale;
+        g.guidGameObj = root;
+        GameObject Part(string name)
+        {
+            var p = new GameObject(name);
+            p.transform.SetParent(root.transform, false);
+            p.SetActive(false);
+            return p;
+        }
+        g.zhezhao = Part("zhezhao");
+        g.zhezhaoyuan1 = Part("zhezhaoyuan1");
+        g.zhezhaoyuan2 = Part("zhezhaoyuan2");
+        g.zhezhaoyuan3 = Part("zhezhaoyuan3");
+        g.zhezhaoyuan4 = Part("zhezhaoyuan4");
+        g.duihuaObj = Part("duihuaObj");
+        g.finger = Part("finger");
+        g.jiantouup = Part("jiantouup");
+        g.level3 = Part("level3");
+        g.jiantouskill1 = Part("jiantouskill1");
+        g.jiantouskill2 = Part("jiantouskill2");
+        g.jiantouskill3 = Part("jiantouskill3");
+        g.jiantouskill4 = Part("jiantouskill4");
+        g.jiantouprop1 = Part("jiantouprop1");
+        g.jiantouprop2 = Part("jiantouprop2");
+        g.jiantouprop3 = Part("jiantouprop3");
+        g.gameobjskill1 = s.FZ1?.skill;
+        g.gameobjskill2 = s.FZ2?.skill;
+        g.gameobjskill3 = s.FZ3?.skill;
+        g.gameobjskill4 = s.FZ4?.skill;
+        g.swapArea = down.transform.Find("ChangeBubble")?.gameObject;
+        root.SetActive(false);
     }
 
     // ---- the skill buckets ----

@@ -15,6 +15,12 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         EngineLoop.Resetting += () => fDuration = 0f;
     }
 
+    /// <summary>A tutorial step's trace line.</summary>
+    public void NEW_USER_GUIDE(string text)
+    {
+        if (Application.isEditor) Debug.Log("T0A|U|" + text);
+    }
+
     public void DURATION()
     {
         if (Application.isEditor) Debug.Log("T02|" + ((int)fDuration).ToString(CultureInfo.InvariantCulture));
