@@ -60,11 +60,12 @@ public static class CommandLine
             if (FlagKeys.TryGetValue(a, out string? flag)) { result[flag] = "true"; continue; }
             if (OptionKeys.TryGetValue(a, out string? key))
             {
-                if (i + 1 >= args.Count) { errors.Add($"{a} needs a value"); continue; }
+                // An option's value never starts with "--": "--level --window 450x800" lacks the level.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { errors.Add($"{a} needs a value"); continue; }
                 result[key] = args[++i];
                 continue;
             }
-            errors.Add($"unknown option '{a}'");
+            errors.Add($"unknown option '{Hexpop.Engine.StoredFile.Escape(a)}'");
         }
         return result;
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Hexpop.Engine;
 using Hexpop.Engine.Raylib;
 
@@ -9,6 +10,34 @@ namespace Hexpop.Desktop;
 /// <summary>Applies the settings to the engine and runs the window.</summary>
 public static class Launcher
 {
+    /// <summary>Far above any real play script.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
+    /// <summary>Null when the folder can be made and written; else why not. Every save would fail there otherwise.</summary>
+    public static string? CheckDataFolder(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "no folder named";
+        string probe = Path.Combine(dir, ".hexpop-write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            if (File.Exists(dir)) return "it is not a folder";
+            Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.WriteByte(0);
+                fs.Flush(true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            try { if (File.Exists(probe)) File.Delete(probe); }
+            catch (Exception) { /* the message below says enough */ }
+            return e.Message;
+        }
+    }
+
     public static int Run(IReadOnlyDictionary<string, string> settings)
     {
         AppSettings.Load(settings);
@@ -19,7 +48,13 @@ public static class Launcher
             return 2;
         }
         AppProfile.Configure(buildType.Value, AppSettings.GetBool("Developer"));
-        Application.persistentDataPath = AppSettings.GetString("DataDir");
+        string dataDir = AppSettings.GetString("DataDir");
+        if (CheckDataFolder(dataDir) is { } why)
+        {
+            Console.Error.WriteLine($"hexpop: the data folder '{StoredFile.Escape(dataDir)}' cannot hold data ({StoredFile.Escape(why)})");
+            return 2;
+        }
+        Application.persistentDataPath = dataDir;
 
         string window = AppSettings.GetString("Window", "450x800");
         if (!CommandLine.TryParseWindow(window, out int width, out int height))
@@ -32,17 +67,22 @@ public static class Launcher
         if (scriptFile.Length > 0)
         {
             var errors = new List<string>();
-            string text;
-            try { text = File.ReadAllText(scriptFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            string? text;
+            try { text = StoredFile.ReadText(scriptFile, MaxScriptBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                Console.Error.WriteLine($"hexpop: cannot read script '{scriptFile}': {e.Message}");
+                Console.Error.WriteLine($"hexpop: cannot read script '{StoredFile.Escape(scriptFile)}': {StoredFile.Escape(e.Message)}");
+                return 2;
+            }
+            if (text is null)
+            {
+                Console.Error.WriteLine($"hexpop: cannot read script '{StoredFile.Escape(scriptFile)}': no such file");
                 return 2;
             }
             script = ScriptParser.Parse(text, errors);
             if (errors.Count > 0)
             {
-                foreach (string e in errors) Console.Error.WriteLine($"hexpop: {scriptFile}: {e}");
+                foreach (string e in errors) Console.Error.WriteLine($"hexpop: {StoredFile.Escape(scriptFile)}: {StoredFile.Escape(e)}");
                 return 2;
             }
         }
@@ -52,7 +92,18 @@ public static class Launcher
         {
             if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level) || level < 1)
             {
-                Console.Error.WriteLine($"hexpop: bad level '{levelText}' (a level number from 1)");
+                // Digits past int's range are still "no such level", not a malformed number.
+                if (levelText.Length > 0 && levelText.All(char.IsAsciiDigit) && levelText.TrimStart('0').Length > 0)
+                {
+                    Console.Error.WriteLine($"hexpop: no level {levelText} (levels 1 to {Hexpop.Game.LevelManager.MaxLevel})");
+                    return 2;
+                }
+                Console.Error.WriteLine($"hexpop: bad level '{StoredFile.Escape(levelText)}' (a level number from 1)");
+                return 2;
+            }
+            if (level > Hexpop.Game.LevelManager.MaxLevel)
+            {
+                Console.Error.WriteLine($"hexpop: no level {level} (levels 1 to {Hexpop.Game.LevelManager.MaxLevel})");
                 return 2;
             }
             if (!AppProfile.Developer)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Hexpop.Engine;
 
 namespace Hexpop.Desktop;
 
@@ -10,9 +11,17 @@ public static class Program
     {
         var errors = new List<string>();
         string defaultsPath = Path.Combine(AppContext.BaseDirectory, "settings.json");
-        string defaults = File.Exists(defaultsPath) ? File.ReadAllText(defaultsPath) : "{}";
-        Dictionary<string, string> settings = CommandLine.Resolve(defaults,
-            p => File.Exists(p) ? File.ReadAllText(p) : null,
+        string defaults;
+        try
+        {
+            defaults = StoredFile.ReadText(defaultsPath) ?? "{}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"hexpop: {defaultsPath}: {e.Message}");
+            return 2;
+        }
+        Dictionary<string, string> settings = CommandLine.Resolve(defaults, ReadDataSettings,
             Environment.GetEnvironmentVariables(), args, errors);
 
         if (settings.TryGetValue("Help", out string? help) && help == "true")
@@ -22,10 +31,29 @@ public static class Program
         }
         if (errors.Count > 0)
         {
-            foreach (string e in errors) Console.Error.WriteLine("hexpop: " + e);
+            foreach (string e in errors) Console.Error.WriteLine("hexpop: " + StoredFile.Escape(e));
             Console.Error.WriteLine("hexpop: try --help");
             return 2;
         }
         return Launcher.Run(settings);
+    }
+
+    /// <summary>The data folder's settings; one too large or not a regular file is damaged and set aside.</summary>
+    static string? ReadDataSettings(string path)
+    {
+        try
+        {
+            return StoredFile.ReadText(path);
+        }
+        catch (InvalidDataException e)
+        {
+            StoredFile.SetAside(path, e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hexpop: cannot read {path}: {e.Message}");
+            return null;
+        }
     }
 }

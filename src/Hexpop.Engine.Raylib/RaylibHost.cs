@@ -58,7 +58,20 @@ public sealed class RaylibHost : IHostServices
     public bool SaveScreenshot(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return false;
-        pendingShots.Add(Path.IsPathRooted(path) ? path : Path.Combine(options.ScreenshotDir, path));
+        string full = Path.IsPathRooted(path) ? path : Path.Combine(options.ScreenshotDir, path);
+        // The picture is written a frame later: find out now whether it can be, so the script can say so.
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(full));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            using (new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"screenshot: {full}: {e.Message}");
+            return false;
+        }
+        pendingShots.Add(full);
         return true;
     }
 

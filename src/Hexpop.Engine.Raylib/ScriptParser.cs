@@ -8,6 +8,9 @@ namespace Hexpop.Engine.Raylib;
 /// <summary>Reads a play script: one command a line; blank lines and lines starting with '#' are skipped.</summary>
 public static class ScriptParser
 {
+    /// <summary>Far above any real line; a longer one is refused rather than split into arguments.</summary>
+    public const int MaxLineLength = 4096;
+
     public static List<ScriptCommand> Parse(string text, List<string> errors)
     {
         var result = new List<ScriptCommand>();
@@ -15,6 +18,11 @@ public static class ScriptParser
         for (int i = 0; i < lines.Length; i++)
         {
             int n = i + 1;
+            if (lines[i].Length > MaxLineLength)
+            {
+                errors.Add($"line {n}: longer than {MaxLineLength} characters");
+                continue;
+            }
             string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int sp = line.IndexOf(' ');

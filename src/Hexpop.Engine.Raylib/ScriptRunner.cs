@@ -153,7 +153,7 @@ public sealed class ScriptRunner
     // A line that could not do its work: said on the error output and in the log, and the script goes on.
     private static void Fail(ScriptCommand c, string message)
     {
-        string line = $"script line {c.Line}: {message}";
+        string line = $"script line {c.Line}: {StoredFile.Escape(message)}";
         Console.Error.WriteLine("hexpop: " + line);
         Debug.LogWarning(line);
     }

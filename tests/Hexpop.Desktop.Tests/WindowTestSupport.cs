@@ -85,25 +85,44 @@ public sealed class ProgramRun : IDisposable
     }
 
     /// <summary>Runs the program to its end; its exit code and everything it printed.</summary>
-    public (int code, string output) Run(string dataDir, string? display, params string[] args)
+    public (int code, string output) Run(string dataDir, string? display, params string[] args) =>
+        RunProgram(ProgramDll(), dataDir, display, TimeSpan.FromSeconds(90), args);
+
+    /// <summary>Starts a program (<paramref name="dll"/>) with its output read into the returned buffers.</summary>
+    public static (Process process, System.Text.StringBuilder output) Start(string dll, string dataDir, string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(ProgramDll());
+        psi.ArgumentList.Add(dll);
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
-        using Process p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        var output = new System.Text.StringBuilder();
+        var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return (p, output);
+    }
+
+    /// <summary>Runs a program to its end within <paramref name="limit"/>; its exit code and everything it printed.</summary>
+    public static (int code, string output) RunProgram(string dll, string dataDir, string? display, TimeSpan limit, params string[] args)
+    {
+        var (p, output) = Start(dll, dataDir, display, args);
+        using (p)
         {
-            p.Kill(true);
-            throw new TimeoutException("the program did not finish in 90 s");
+            if (!p.WaitForExit(limit))
+            {
+                p.Kill(true);
+                throw new TimeoutException($"the program did not finish in {limit.TotalSeconds} s");
+            }
+            p.WaitForExit();
+            lock (output) return (p.ExitCode, output.ToString());
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     private void StopXvfb()

@@ -40,7 +40,7 @@ public sealed class StorageTests
         Application.logMessageReceived += (m, _, t) => { if (t == LogType.Error) error = m; };
         Assert.Equal(3, PlayerPrefs.GetInt("a", 3));
         Assert.NotNull(error);
-        Assert.True(File.Exists(PlayerPrefs.FilePath + ".bad"));
+        Assert.Single(Directory.GetFiles(Application.persistentDataPath, "prefs.json.*.bad"));
         PlayerPrefs.SetInt("a", 1);
         PlayerPrefs.Save();
         Assert.Contains("\"int\"", File.ReadAllText(PlayerPrefs.FilePath));

@@ -66,7 +66,7 @@ public static class BuiltinLoaders
             string? meta = Resources.FindFile(path, ".sprite.json");
             if (meta is not null)
             {
-                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(meta));
+                using JsonDocument doc = JsonDocument.Parse(StoredFile.ReadText(meta, Resources.MaxTextBytes) ?? "");
                 ReadSpriteFields(doc.RootElement, ref pivot, ref border, ref ppu);
             }
             return new Sprite(tex, new Rect(0, 0, tex.width, tex.height), pivot, border, ppu) { name = Path.GetFileName(path) };
@@ -108,7 +108,7 @@ public static class BuiltinLoaders
         Dictionary<string, JsonElement>? result = null;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+            using JsonDocument doc = JsonDocument.Parse(StoredFile.ReadText(file, Resources.MaxTextBytes) ?? "");
             JsonElement root = doc.RootElement.Clone();
             result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             if (root.TryGetProperty("texture", out JsonElement tex) && tex.ValueKind == JsonValueKind.String) result["\0texture"] = tex;

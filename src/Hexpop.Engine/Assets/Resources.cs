@@ -25,6 +25,9 @@ public static class Resources
 
     public static readonly string[] TextExtensions = { ".json", ".csv", ".txt", ".bytes", ".tsv", ".xml", "" };
 
+    /// <summary>Far above any shipped text resource (the largest, a font, is about 4 MB).</summary>
+    public const int MaxTextBytes = 32 << 20;
+
     public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Where resources are read from; a fresh engine starts at <see cref="DefaultRoot"/> again.</summary>
@@ -49,7 +52,7 @@ public static class Resources
         RegisterLoader(path =>
         {
             string? file = FindFile(path, extension);
-            return file is null ? null : parse(File.ReadAllText(file), path);
+            return file is null ? null : parse(StoredFile.ReadText(file, MaxTextBytes) ?? "", path);
         });
 
     public static T? Load<T>(string path) where T : EngineObject
@@ -173,7 +176,7 @@ public static class Resources
     private static TextAsset? LoadText(string path)
     {
         string? file = FindFile(path, TextExtensions);
-        return file is null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+        return file is null ? null : new TextAsset(Path.GetFileName(path), StoredFile.ReadBytes(file, MaxTextBytes) ?? Array.Empty<byte>());
     }
 
     internal static void Reset()

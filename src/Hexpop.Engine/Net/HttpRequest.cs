@@ -14,7 +14,10 @@ public sealed class HttpRequest : AsyncOperation
     // Replies are small texts; a larger body is a failure, not a memory sink.
     private const long MaxBodyBytes = 1 << 20;
 
-    private static readonly HttpClient client = new()
+    private const int MaxRedirects = 5;
+
+    // Redirects are followed here, not by the handler, so that each one can be checked.
+    private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBodyBytes,
@@ -55,9 +58,22 @@ public sealed class HttpRequest : AsyncOperation
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using HttpResponseMessage resp = await client.GetAsync(uri, cts.Token).ConfigureAwait(false);
-            code = (int)resp.StatusCode;
-            body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            for (int hops = 0; ; hops++)
+            {
+                using HttpResponseMessage resp = await client.GetAsync(uri, cts.Token).ConfigureAwait(false);
+                code = (int)resp.StatusCode;
+                if (code is 301 or 302 or 303 or 307 or 308 && resp.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    // A redirect never leaves HTTPS: that would hand the request to anyone on the way.
+                    if (next.Scheme != Uri.UriSchemeHttps) { err = "refused a redirect to a non-HTTPS address"; code = 0; break; }
+                    if (hops >= MaxRedirects) { err = "too many redirects"; code = 0; break; }
+                    uri = next;
+                    continue;
+                }
+                body = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                break;
+            }
         }
         catch (OperationCanceledException)
         {

@@ -75,10 +75,11 @@ public static class PlayerPrefs
     {
         var result = new Dictionary<string, (Kind, string)>();
         string path = FilePath;
-        if (!File.Exists(path)) return result;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root) throw new JsonException("not an object");
+            string? text = StoredFile.ReadText(path);
+            if (text is null) return result;
+            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("not an object");
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject entry) continue;
@@ -88,11 +89,9 @@ public static class PlayerPrefs
                 if (kind is { } k) result[key] = (k, value);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
-            Debug.LogError($"PlayerPrefs: '{path}' is damaged ({e.Message}); it is kept as prefs.json.bad and replaced.");
-            try { File.Move(path, path + ".bad", overwrite: true); }
-            catch (IOException) { }
+            StoredFile.SetAside(path, e.Message);
             result.Clear();
         }
         return result;

@@ -71,7 +71,7 @@ public static class Templates
         if (FromSource(path) is string made) return Build(made, path, null);
         string? file = Resources.FindFile(path, ".json");
         if (file is null) return null;
-        return Build(System.IO.File.ReadAllText(file), path, null);
+        return Build(StoredFile.ReadText(file, Resources.MaxTextBytes) ?? "", path, null);
     }
 
     /// <summary>Builds a prototype from template text (held inactive, like a loaded one).</summary>
@@ -122,12 +122,23 @@ public static class Templates
             JsonElement rootNode = doc.RootElement;
             if (rootNode.ValueKind != JsonValueKind.Object) { ctx.Problem("the root is not an object"); return null; }
             if (!rootNode.TryGetProperty("template", out _)) { ctx.Problem("not a template (the root has no \"template\")"); return null; }
-            GameObject root = CreateNode(rootNode, Holder(), ctx);
-            ctx.root = root;
-            foreach (var (node, go) in ctx.nodes) SetComponents(node, go, ctx);
-            foreach (var (node, go) in ctx.nodes)
-                if (node.TryGetProperty("active", out JsonElement a) && a.ValueKind == JsonValueKind.False) go.SetActive(false);
-            return root;
+            GameObject? root = null;
+            try
+            {
+                root = CreateNode(rootNode, Holder(), ctx);
+                ctx.root = root;
+                foreach (var (node, go) in ctx.nodes) SetComponents(node, go, ctx);
+                foreach (var (node, go) in ctx.nodes)
+                    if (node.TryGetProperty("active", out JsonElement a) && a.ValueKind == JsonValueKind.False) go.SetActive(false);
+                return root;
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException or InvalidCastException)
+            {
+                // A value the node itself cannot take (a rect of 118 numbers): the template does not build.
+                ctx.Problem("bad value: " + e.Message);
+                if (root is not null) EngineObject.DestroyImmediate(root);
+                return null;
+            }
         }
     }
 

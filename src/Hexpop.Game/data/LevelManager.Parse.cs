@@ -11,6 +11,19 @@ public partial class LevelManager
 {
     public const int MaxLevel = 900;
 
+    /// <summary>The board's grid: rows from the top, and the width of an even row (odd rows are one cell shorter).</summary>
+    public const int GridRows = 180, GridCols = 11;
+
+    /// <summary>Far above any real level file (the largest shipped one is about 16 KB).</summary>
+    public const int MaxLevelFileBytes = 1 << 20;
+
+    static readonly HashSet<string> s_bubbleKeys = new(Enum.GetNames<BubbleKey>(), StringComparer.Ordinal);
+
+    /// <summary>A key the bubble table knows, or "@" (a colour drawn when the board is built).</summary>
+    public static bool IsKnownBubbleKey(string key) => key == "@" || s_bubbleKeys.Contains(key);
+
+    static bool InsideGrid(int row, int col) => row >= 0 && row < GridRows && col >= 0 && col < GridCols - (row & 1);
+
     /// <summary>"Level_n", "_1" above level 100, "A" after 2-3 losses and "B" after 4+ when the level is hard-switched.</summary>
     public static string ResolveFileName(int level, bool hardSwitch, int losses)
     {
@@ -58,6 +71,11 @@ public partial class LevelManager
             error = "empty file";
             return null;
         }
+        if (text.Length > MaxLevelFileBytes)
+        {
+            error = "the file is over " + MaxLevelFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+            return null;
+        }
         try
         {
             var json = JsonNode.Parse(text.Replace("\r\n", ""));
@@ -66,6 +84,8 @@ public partial class LevelManager
             var p = new ParsedLevel { Json = root };
 
             p.BallNumber = RequiredInt(root, "BallNumber", "BallNumber");
+            if (p.BallNumber < 1)
+                throw new LevelFormatException("\"BallNumber\" " + p.BallNumber.ToString(CultureInfo.InvariantCulture) + " is below 1");
             var star = RequiredObject(root, "Star");
             p.Star1 = RequiredInt(star, "star1", "Star.star1");
             p.Star2 = RequiredInt(star, "star2", "Star.star2");
@@ -74,11 +94,20 @@ public partial class LevelManager
             ReadUpToGap(root, "Gang", "Gang", p.G);
 
             foreach (var (entry, where) in RequiredArray(root, "ObjChance"))
-                p.SpawnChance.Add(new LevelObject { key = Text(entry, "Key", where), value = Digits(entry, "P", where) });
+            {
+                string key = Text(entry, "Key", where);
+                if (!s_bubbleKeys.Contains(key))
+                    throw new LevelFormatException($"\"{where}.Key\" {Quote(key)} is not a bubble");
+                p.SpawnChance.Add(new LevelObject { key = key, value = Digits(entry, "P", where) });
+            }
+            if (p.SpawnChance.Count == 0)
+                throw new LevelFormatException("\"ObjChance\" names no bubble");
 
             foreach (var (entry, where) in RequiredArray(root, "bubble"))
             {
                 var b = Cell(entry, where, top: false);
+                if (!IsKnownBubbleKey(b.key))
+                    throw new LevelFormatException($"\"{where}.key\" {Quote(b.key)} is not a bubble");
                 if (b.key is "AJ" or "BJ" or "CJ" or "DJ" or "EJ")
                 {
                     if (p.LevelType == 2) p.Warnings.Add("mixed elf type");
@@ -114,19 +143,44 @@ public partial class LevelManager
         {
             error = e.Message;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // Duplicate members and odd values surface from the JSON reader as these.
+            error = "malformed JSON: " + e.Message;
+        }
         return null;
     }
 
-    static BubbleData Cell(JsonObject entry, string where, bool top) => new()
+    static BubbleData Cell(JsonObject entry, string where, bool top)
     {
-        key = Text(entry, "key", where),
-        row = Digits(entry, "x", where),
-        col = Digits(entry, "y", where),
-        s = Digits(entry, "s", where),
-        i = Digits(entry, "i", where),
-        isReadyBubble = false,
-        isTopData = top,
-    };
+        var cell = new BubbleData
+        {
+            key = Text(entry, "key", where),
+            row = Digits(entry, "x", where),
+            col = Digits(entry, "y", where),
+            s = Digits(entry, "s", where),
+            i = Digits(entry, "i", where),
+            isReadyBubble = false,
+            isTopData = top,
+        };
+        if (!InsideGrid(cell.row, cell.col))
+            throw new LevelFormatException(string.Format(CultureInfo.InvariantCulture,
+                "\"{0}\" at {1},{2} is outside the {3} x {4} grid", where, cell.row, cell.col, GridRows, GridCols));
+        return cell;
+    }
+
+    /// <summary>A key from the file as it can be shown in one log line: cut short, control characters escaped.</summary>
+    static string Quote(string text)
+    {
+        var sb = new System.Text.StringBuilder("\"");
+        foreach (char c in text.Length > 40 ? text[..40] : text)
+        {
+            if (c is '"' or '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.Append(text.Length > 40 ? "...\"" : "\"").ToString();
+    }
 
     static JsonObject RequiredObject(JsonObject o, string name) =>
         o[name] as JsonObject ?? throw new LevelFormatException(Missing(o, name, "an object"));

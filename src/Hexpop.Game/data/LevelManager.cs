@@ -64,8 +64,15 @@ public partial class LevelManager : Singleton<LevelManager>
             Debug.LogError("无效关卡 " + name + ": no such level file");
             return false;
         }
-        string text = asset.text;
+        int size = asset.bytes.Length;
         Resources.UnloadAsset(asset);
+        if (size > MaxLevelFileBytes)
+        {
+            Debug.LogError("无效关卡 " + name + ": the file is " + size.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " bytes, over " + MaxLevelFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return false;
+        }
+        string text = asset.text;
 
         var parsed = ParseLevel(text, out string? error);
         if (parsed is null)
@@ -75,8 +82,9 @@ public partial class LevelManager : Singleton<LevelManager>
         }
         foreach (var warning in parsed.Warnings)
             Debug.LogError(warning);
-        // A level with nothing to free can never be won: refuse it before it costs a life.
-        if (parsed.FileNumber <= 0 || parsed.LevelCount <= 0)
+        // A level with nothing to free can never be won: refuse it before it costs a life. The header's
+        // own number only warns (above); the elves counted in the bubbles are the target.
+        if (parsed.LevelCount <= 0)
         {
             Debug.LogError("无效关卡 " + name + ": the level frees no elves");
             return false;

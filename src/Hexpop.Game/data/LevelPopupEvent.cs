@@ -25,4 +25,7 @@ public sealed partial class LevelPopupEvent
     public static EventData? m_Data;
 
     static LevelPopupEvent() => Hexpop.Engine.EngineLoop.Resetting += () => m_Data = null;
+
+    /// <summary>A window of the queue closed; the queue would go on with its next step.</summary>
+    public static void OnWindowClose() => Hexpop.Engine.Debug.Log("LevelPopupEvent::OnWindowClose()");
 }

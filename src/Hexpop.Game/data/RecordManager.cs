@@ -33,27 +33,14 @@ public static class RecordManager
             string text = File.Exists(path) ? ResourceIOTool.ReadStringByFile(path) : "";
             table = text == "" ? new RecordTable() : RecordTable.Parse(text);
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidOperationException or InsufficientExecutionStackException)
         {
             // A damaged file would fail at every start: keep it for inspection and start the record empty.
-            Debug.LogError("RecordManager GetData(): record " + recordName + " is damaged, kept as " + path + ".bad: " + e.Message);
-            SetAside(path);
+            StoredFile.SetAside(path, e.Message);
             table = new RecordTable();
         }
         s_RecordCache[recordName] = table;
         return table;
-    }
-
-    private static void SetAside(string path)
-    {
-        try
-        {
-            File.Move(path, path + ".bad", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("RecordManager GetData(): cannot keep " + path + " aside: " + e.Message);
-        }
     }
 
     public static void SaveData(string recordName, RecordTable data) =>
@@ -69,6 +56,7 @@ public static class RecordManager
     public static void SaveRecord(string recordName, string key, int value)
     {
         RecordTable table = GetData(recordName);
+        value = RecordRanges.Write(recordName, key, value, table.GetRecord(key, 0));
         table.SetRecord(key, value);
         SaveData(recordName, table);
     }
@@ -95,7 +83,12 @@ public static class RecordManager
         SaveData(recordName, table);
     }
 
-    public static int GetIntRecord(string recordName, string key, int defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
+    public static int GetIntRecord(string recordName, string key, int defaultValue)
+    {
+        RecordTable table = GetData(recordName);
+        int value = table.GetRecord(key, defaultValue);
+        return table.TryGetField(key, out _) ? RecordRanges.Read(recordName, key, value) : value;
+    }
     public static string GetStringRecord(string recordName, string key, string defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
     public static bool GetBoolRecord(string recordName, string key, bool defaultValue) => GetData(recordName).GetRecord(key, defaultValue);
     public static float GetFloatRecord(string recordName, string key, float defaultValue) => GetData(recordName).GetRecord(key, defaultValue);

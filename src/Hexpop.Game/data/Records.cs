@@ -50,6 +50,14 @@ public static class Records
         public const string LaunchUser = "Launch_User";
         public const string LoadingStartNewuser = "LoadingStart_Newuser";
         public const string LoadingEndNewuser = "LoadingEnd_Newuser";
+        public const string LikeInFBUser = "LikeInFB_User";
+
+        // The rate-us button may show until the player has rated in the store.
+        public const string IsCanShowRateUsBT = "IsCanShowRateUsBT";
+
+        // Non-empty while the player is signed in with Apple; the token itself lives in protected storage.
+        public const string AppleID = "AppleID";
+        public const string AppleIDToken = "AppleIDToken";
 
         public static string CompleteLevel(int level) => "completeLevel_n" + Digits(level);
         public static string LoseLevel(int level) => "LoseLevel_n" + Digits(level);

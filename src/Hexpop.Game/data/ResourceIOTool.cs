@@ -84,23 +84,27 @@ public sealed class ResourceIOTool : MonoBehaviour
 
     // ---- files --------------------------------------------------------------------------
 
-    /// <summary>The file's text, unpacked when it is packed; "" when missing or unreadable. Bad packing throws.</summary>
+    /// <summary>
+    /// The file's text, unpacked when it is packed; "" when missing or unreadable. Bad packing, a file
+    /// over the bound, one that unpacks past its bound or one that is not a regular file throws
+    /// <see cref="InvalidDataException"/>.
+    /// </summary>
     public static string ReadStringByFile(string path)
     {
-        if (!File.Exists(path))
-        {
-            Debug.Log("path dont exists ! : " + path);
-            return "";
-        }
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = StoredFile.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log("Load text fail ! message:" + e.Message);
             text = "";
+        }
+        if (text is null)
+        {
+            Debug.Log("path dont exists ! : " + path);
+            return "";
         }
         if (text.Contains(PackedMark, StringComparison.Ordinal)) text = DecompressString(text);
         return text;
@@ -176,7 +180,8 @@ public sealed class ResourceIOTool : MonoBehaviour
         }
     }
 
-    public static byte[] Decompress(byte[] data)
+    /// <summary>Unpacks at most <paramref name="maxBytes"/>; a packed bomb is damage, not a memory fill.</summary>
+    public static byte[] Decompress(byte[] data, int maxBytes = StoredFile.MaxUnpackedBytes)
     {
         try
         {
@@ -185,7 +190,12 @@ public sealed class ResourceIOTool : MonoBehaviour
             using var output = new MemoryStream();
             var chunk = new byte[4096];
             int n;
-            while ((n = gz.Read(chunk, 0, chunk.Length)) > 0) output.Write(chunk, 0, n);
+            while ((n = gz.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                output.Write(chunk, 0, n);
+                if (output.Length > maxBytes)
+                    throw new InvalidDataException("unpacks to over " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
+            }
             // The reader accepts a member cut short; the size in the trailer tells a torn file apart.
             if (data.Length < 18 || BitConverter.ToUInt32(data, data.Length - 4) != (uint)output.Length)
                 throw new InvalidDataException("gzip data is truncated");

@@ -78,7 +78,9 @@ public sealed partial class UserData : Singleton<UserData>
 
     public void AddUserGold(int amount)
     {
-        int total = GetUserGold() + amount;
+        // Summed in 64 bits: a large gift must not wrap round to a negative balance that then reads as 0.
+        long sum = (long)GetUserGold() + amount;
+        int total = sum > int.MaxValue ? int.MaxValue : sum < 0 ? 0 : (int)sum;
         SetUserGold(total);
         Flush();
         UpateCionsEvent(total);

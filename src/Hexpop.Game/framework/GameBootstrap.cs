@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
@@ -9,6 +11,8 @@ namespace Hexpop.Game;
 public static class GameBootstrap
 {
     public const string FirstScene = "InitScene";
+
+    private static readonly List<Action> s_upperHooks = new();
 
     public static void Start()
     {
@@ -43,5 +47,15 @@ public static class GameBootstrap
         AdsSdkMgr.Init();
         IronSourceMgr.Init();
         SDKMgr.Init();
+        foreach (Action hook in s_upperHooks) hook();
+    }
+
+    /// <summary>
+    /// A start-up hook of a folder above this one, registered as the game's assembly loads; these run
+    /// after the others, in the order registered.
+    /// </summary>
+    public static void AddStartupHook(Action hook)
+    {
+        if (!s_upperHooks.Contains(hook)) s_upperHooks.Add(hook);
     }
 }

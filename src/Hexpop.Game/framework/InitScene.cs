@@ -7,12 +7,18 @@ namespace Hexpop.Game;
 public sealed class InitScene : MonoBehaviour
 {
     public const string OldSaveRegTime = "19900101";
+    public const int MaxOldLevel = 900;
 
     protected override void Start()
     {
+        AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Launch_Event);
         if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LaunchUser, true))
+        {
+            AdjustSdkMgr.Instance.AddAdjustEvent(AdjustSdkMgr.EMEventID.Launch_User);
             RecordManager.SaveRecord(Records.UserData, Records.User.LaunchUser, false);
-        int oldLevel = PlayerPrefs.GetInt(Records.OldSave.PassLevel, 0);
+        }
+        int oldLevel = OldPassLevel();
+        AliyunLog.SetAliyunLogRegTime((int)Clock.UnixSeconds);
         bool noRegTime = RecordManager.GetStringRecord(Records.UserData, Records.User.RegTime, "").Length == 0;
         if (oldLevel != 0)
         {
@@ -22,6 +28,24 @@ public sealed class InitScene : MonoBehaviour
         }
         if (noRegTime) RecordManager.SaveRecord(Records.UserData, Records.User.RegTime, (int)Clock.UnixSeconds);
         GameEntry.ChangeScene(GameEntry.MainScene);
+    }
+
+    /// <summary>
+    /// The older save's passed level, at most 900. A negative or unreadable one is no save at all: the
+    /// preference is reset so that no later start tries to move it.
+    /// </summary>
+    public static int OldPassLevel()
+    {
+        if (!PlayerPrefs.HasKey(Records.OldSave.PassLevel)) return 0;
+        int level = PlayerPrefs.GetInt(Records.OldSave.PassLevel, -1);
+        if (level < 0)
+        {
+            Debug.LogWarning("InitScene: unreadable older save level, ignored");
+            PlayerPrefs.SetInt(Records.OldSave.PassLevel, 0);
+            PlayerPrefs.Save();
+            return 0;
+        }
+        return Mathf.Min(level, MaxOldLevel);
     }
 
     /// <summary>Moves the older save level by level, one level a frame or slower, so a long save never stalls a frame.</summary>
@@ -47,11 +71,18 @@ public sealed class InitScene : MonoBehaviour
         user.OpenProps(level);
     }
 
-    /// <summary>The older save's coins in this game's scale: phones get a welcome sum on top.</summary>
-    public static int MigratedGold(int oldGold, RuntimePlatform platform) => platform switch
+    /// <summary>
+    /// The older save's coins in this game's scale: phones get a welcome sum on top. Worked in 64 bits
+    /// and kept within 0..int.MaxValue, so a large old balance never wraps.
+    /// </summary>
+    public static int MigratedGold(int oldGold, RuntimePlatform platform)
     {
-        RuntimePlatform.Android => oldGold * 10 + 5000,
-        RuntimePlatform.IPhonePlayer => oldGold * 10 + 15000,
-        _ => oldGold,
-    };
+        long gold = platform switch
+        {
+            RuntimePlatform.Android => oldGold * 10L + 5000,
+            RuntimePlatform.IPhonePlayer => oldGold * 10L + 15000,
+            _ => oldGold,
+        };
+        return (int)System.Math.Clamp(gold, 0L, int.MaxValue);
+    }
 }

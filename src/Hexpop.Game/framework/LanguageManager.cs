@@ -90,7 +90,8 @@ public static class LanguageManager
             for (int i = 0; i < contentParams.Length; i++)
                 content = content.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}",
                     Convert.ToString(contentParams[i], CultureInfo.InvariantCulture));
-            return content;
+            // Developers see which texts come from these tables.
+            return ApplicationManager.appMode == AppMode.Developing && ApplicationManager.Instance != null ? "[" + content + "]" : content;
         }
         Debug.LogError("Dont find language moduleName:->" + moduleName + "<- contentID: ->" + contentID + "<-");
         return "Dont find language : ->" + contentID + "<-";

@@ -21,14 +21,18 @@ public sealed class LogOutPutThread
         Application.quitting += Close;
         try
         {
-            DateTime now = Clock.LocalNow;
-            string name = Application.productName + "_Android_" + Environment.MachineName + "_"
-                + now.Year + now.Month + now.Day + "#" + now.Hour + "_" + now.Minute + "_" + now.Second + ".txt";
             string dir = Path.Combine(Application.persistentDataPath, "Log");
-            string path = Path.Combine(dir, name);
-            if (File.Exists(path)) File.Delete(path);
+            string path = Path.Combine(dir, FileName(Clock.LocalNow, Environment.ProcessId));
             FileTool.CreatPath(dir);
-            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+            // CreateNew: a file of the same name is another run's log and is never replaced.
+            FileStream stream;
+            try { stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read); }
+            catch (IOException) when (File.Exists(path))
+            {
+                path = Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + "_" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            }
+            var writer = new StreamWriter(stream, new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
@@ -43,6 +47,11 @@ public sealed class LogOutPutThread
             Debug.LogError("LogOutPutThread Init Exception:" + e);
         }
     }
+
+    /// <summary>Zero-padded local time and the process id: two runs in one second get two files.</summary>
+    public static string FileName(DateTime now, int processId) =>
+        Application.productName + "_Android_" + Environment.MachineName + "_"
+        + now.ToString("yyyyMMdd'#'HH'_'mm'_'ss", CultureInfo.InvariantCulture) + "_" + processId.ToString(CultureInfo.InvariantCulture) + ".txt";
 
     public void Log(LogInfo logData)
     {

@@ -23,15 +23,25 @@ public sealed class MainScene : MonoBehaviour
         bool english = AppProfile.BuildType is AppProfile.GoogleEN or AppProfile.IosEN;
         logoEN?.SetActive(english);
         logoZH?.SetActive(!english);
-        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) == 0
-            && RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingEndNewuser, true))
+        if (RecordManager.GetIntRecord(Records.UserData, Records.User.FirstInGame, 0) != 0)
+        {
+            ShowPlayButton();
+            return;
+        }
+        if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingEndNewuser, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoadingEnd_Newuser, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoadingEnd_Newuser, "");
             RecordManager.SaveRecord(Records.UserData, Records.User.LoadingEndNewuser, false);
         }
-        // The privacy notice that comes before the first play is not built yet: the play button shows.
-        ShowPlayButton();
+        UIManager.OpenUIWindow<NoticeUIWindow>();
+        button?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // On the title the back key behaves as on the map: it closes the top window or asks to quit.
+        if (!m_changing && Input.GetKeyDown(KeyCode.Escape)) BackKey.Press();
     }
 
     public void ShowPlayButton()
@@ -46,6 +56,7 @@ public sealed class MainScene : MonoBehaviour
         if (m_changing) return;
         m_changing = true;
         AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
+        AvidlyAnalysisMgr.Instance.USER_STATUS();
         if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingStartNewuser, true))
         {
             RemoteConfig rc = RemoteConfig.Instance;
@@ -69,5 +80,6 @@ public sealed class MainScene : MonoBehaviour
             target = GameEntry.GameScene;
         }
         GameEntry.ChangeScene(target);
+        if (Application.platform == RuntimePlatform.Android) AndroidManager.QueryUnConsumeOrders();
     }
 }

@@ -25,6 +25,7 @@ public sealed class MainSceneBuilder : SceneBuilder
         main.PlayBtnText = label;
         button.gameObject.SetActive(false);
         go.SetActive(true);
+        GameTopTip.Create();
     }
 
     private static GameObject Logo(string name, Transform parent, string ribbon, string text)

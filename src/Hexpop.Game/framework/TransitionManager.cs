@@ -173,6 +173,9 @@ public sealed class TransitionManager : SingletonComponent<TransitionManager>
             SetAlpha(m_animCurve.Evaluate((Time.time - t0) / duration));
             yield return null;
         }
+        // The last frame may have come before the end: finish at the curve's end so the old scene
+        // never shows through while the next one loads.
+        SetAlpha(m_animCurve.Evaluate(1f));
         FadeCovered?.Invoke();
         final();
         m_isTransition = false;

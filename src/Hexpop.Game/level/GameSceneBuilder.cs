@@ -28,6 +28,7 @@ public sealed class GameSceneBuilder : SceneBuilder
     {
         Timer.Init();
         UIManager.Init();
+        GameTopTip.Create();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         float h = cam.orthographicSize;

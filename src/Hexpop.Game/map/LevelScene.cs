@@ -14,6 +14,9 @@ public sealed class LevelScene : MonoBehaviour
     [Serialized] public Text? levelText;
     [Serialized] public GameObject? playButton;
 
+    /// <summary>Whether the back key is handled; steps that must not be left clear it for their time.</summary>
+    public bool bListenEscButton = true;
+
     private bool m_changing;
 
     static LevelScene() => EngineLoop.Resetting += () => Instance = null;
@@ -26,6 +29,15 @@ public sealed class LevelScene : MonoBehaviour
         UserData.Instance.LoseRetryCount = 0;
         if (levelText != null) levelText.text = "Level " + NextLevel().ToString(CultureInfo.InvariantCulture);
     }
+
+    protected override void Update()
+    {
+        if (bListenEscButton && !m_changing && Input.GetKeyDown(KeyCode.Escape)) BackKey.Press();
+    }
+
+    public void SetListenEscButton(bool listen) => bListenEscButton = listen;
+
+    public void ClickSettIng() => UIManager.OpenUIWindow<SettingUIWindow>();
 
     /// <summary>The level the play button starts: the one after the last passed, the last level at the end.</summary>
     public static int NextLevel() => UserData.Instance.GetCurrentLevelProgress();

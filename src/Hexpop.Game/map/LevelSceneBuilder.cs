@@ -26,6 +26,11 @@ public sealed class LevelSceneBuilder : SceneBuilder
         EngineObject.Destroy(page.levelText.GetComponent<Outline>());
         (Button button, _) = SceneUi.TextButton("PlayButton", c, new Vector2(0f, -380f), new Vector2(340f, 120f), "UIImage/btn_green", "Play", page.OnClickPlay);
         page.playButton = button.gameObject;
+        // Until the map's own top bar: the settings window from the top-right corner.
+        RectTransform set = SceneUi.Box("SetButton", c, new Vector2(280f, 560f), new Vector2(112f, 112f));
+        SceneUi.Picture(set, "UIImage/btn_settings");
+        set.gameObject.AddComponent<Button>().onClick.AddListener(page.ClickSettIng);
         go.SetActive(true);
+        GameTopTip.Create();
     }
 }

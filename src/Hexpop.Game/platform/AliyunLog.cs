@@ -43,6 +43,16 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public bool IsStarted { get; private set; }
 
+    /// <summary>Keeps the first start's unix seconds in the preferences; the argument is not used.</summary>
+    public static void SetAliyunLogRegTime(int timestamp)
+    {
+        if (PlayerPrefs.GetInt(PlatformRecords.Preferences.AliyunRegTime, 0) != 0) return;
+        PlayerPrefs.SetInt(PlatformRecords.Preferences.AliyunRegTime, (int)Clock.UnixSeconds);
+        PlayerPrefs.Save();
+    }
+
+    public static int GetAliyunLogRegTime() => PlayerPrefs.GetInt(PlatformRecords.Preferences.AliyunRegTime, 0);
+
     public void StartService() => IsStarted = true;
 
     public void LoginLog(EMLoginState state)

@@ -14,4 +14,7 @@ public sealed class AndroidManager : MonoBehaviour
 
     /// <summary>Developer-only gates (test buttons) follow the developer profile, never the operating system.</summary>
     public static bool GetCDK() => AppProfile.Developer;
+
+    /// <summary>Asks the store for purchases paid but not yet granted; the desktop store keeps none open here.</summary>
+    public static void QueryUnConsumeOrders() => Debug.Log("AndroidManager::QueryUnConsumeOrders()");
 }

@@ -13,7 +13,8 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         Coins0_users = 2, Coins1_80_users = 3, Coins81_150_users = 4, Coins151_250_users = 5, Coins251_500_users = 6,
         Coins501_1000_users = 7, Coins1001_2000_users = 8, Coins2001_4000_users = 9, Coins4001_8000_users = 10,
         CoinsAbove8000_users = 11,
-        UserOpen_New = 43, UserLogin_New = 45, LoadingStart_Newuser = 46, LoadingEnd_Newuser = 47, play_click_New = 49,
+        RateSubmit = 30, FB_clicklink = 33,
+        UserOpen_New = 43, UserLogin_New = 45, LoadingStart_Newuser = 46, LoadingEnd_Newuser = 47, agree_privacy_policy = 48, play_click_New = 49,
         New_1_Finish = 50, New_2_Finish = 51, New_4_Finish = 53, New_6_Finish = 55, New_9_Finish = 58,
         New_19_Finish = 68, New_40_Finish = 90, New_41_Finish = 91, New_58_Finish = 108, New_66_Finish = 116,
         New_71_Finish = 121, New_72_Finish = 122,
@@ -22,6 +23,7 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         Streak3_claim = 144, Streak3_claim_users = 145,
         Ad_Reward_RestartLv_Click = 196, Ad_Reward_RestartLv_Finish = 198, Ad_Reward_RestartLv_users = 218,
         Notlogin_48h = 265, Notlogin_72h = 266, Notlogin_96h = 267, Notlogin_120h = 268,
+        Team_Create = 271,
     }
 
     public enum PropsLocation { pay = 1, chest = 2, sign = 3, spin = 4, crown = 5, FBlike = 6, winPlane = 7, giftCode = 8, payPlane = 9, None = 10 }

@@ -21,5 +21,8 @@ public static class PlatformRecords
     {
         /// <summary>The desktop's own player id, made on the first run.</summary>
         public const string PlayerID = "PlayerID";
+
+        /// <summary>The unix seconds of the first start, for the cloud log.</summary>
+        public const string AliyunRegTime = "AliyunRegTime";
     }
 }

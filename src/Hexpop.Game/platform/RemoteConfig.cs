@@ -15,10 +15,13 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     {
         Usecoins_Event = 2,
         StartLevel = 9,
+        RateSubmit = 17,
+        FB_clicklink = 20,
         UserOpen_New = 30,
         UserLogin_New = 32,
         LoadingStart_Newuser = 33,
         LoadingEnd_Newuser = 34,
+        agree_privacy_policy = 35,
         play_click_New = 36,
         New_1_Finish = 37, New_2_Finish = 38, New_4_Finish = 40, New_6_Finish = 42, New_9_Finish = 45,
         New_19_Finish = 55, New_40_Finish = 77, New_41_Finish = 78, New_58_Finish = 95, New_66_Finish = 103,
@@ -32,6 +35,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         Notlogin_72h = 239,
         Notlogin_96h = 240,
         Notlogin_120h = 241,
+        Team_Create = 244,
     }
 
     public enum Firebase_RemoteConfig

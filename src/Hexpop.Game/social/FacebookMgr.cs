@@ -8,6 +8,14 @@ namespace Hexpop.Game;
 /// </summary>
 public sealed class FacebookMgr : Singleton<FacebookMgr>
 {
+    /// <summary>No social network answers on the desktop, so nobody is ever logged in.</summary>
+    public bool IsLoggedIn => false;
+
+    public void OnFacebookLogin(string entrance) =>
+        Debug.Log("FacebookMgr.OnFacebookLogin(" + entrance + "): no social network on the desktop");
+
+    public void Logout() => Debug.Log("FacebookMgr.Logout: nobody is logged in");
+
     public void UpUserGold() => Debug.Log("FacebookMgr.UpUserGold: no cloud copy loaded");
 
     public void UpUserProp() => Debug.Log("FacebookMgr.UpUserProp: no cloud copy loaded");

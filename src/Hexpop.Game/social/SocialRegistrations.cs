@@ -8,7 +8,21 @@ internal static class SocialRegistrations
 #pragma warning disable CA2255 // wiring only: sets a field, touches no other type
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => UserDataLinks.Cloud = new Cloud();
+    internal static void Register()
+    {
+        UserDataLinks.Cloud = new Cloud();
+        SettingUIWindow.SocialLogin = new SocialLogin();
+        GameBootstrap.AddStartupHook(DBManager.Init);
+    }
+
+    private sealed class SocialLogin : ISocialLogin
+    {
+        public bool IsLoggedIn => FacebookMgr.Instance.IsLoggedIn;
+
+        public void Login(string entrance) => FacebookMgr.Instance.OnFacebookLogin(entrance);
+
+        public void Logout() => FacebookMgr.Instance.Logout();
+    }
 
     private sealed class Cloud : IPlayerCloud
     {

@@ -73,4 +73,51 @@ public sealed class HttpRequestTests
         Assert.NotNull(req.error);
         Assert.Equal(0, req.responseCode);
     }
+
+    [Fact]
+    public void A_redirect_away_from_https_is_refused_not_followed()
+    {
+        using var host = new HeadlessHost();
+        var listener = new HttpListener();
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+        }
+        string url = "http://127.0.0.1:" + port + "/";
+        listener.Prefixes.Add(url);
+        listener.Start();
+        int served = 0;
+        _ = System.Threading.Tasks.Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    HttpListenerContext ctx = await listener.GetContextAsync();
+                    Interlocked.Increment(ref served);
+                    if (ctx.Request.Url!.AbsolutePath == "/json") ctx.Response.Redirect(url + "elsewhere");
+                    else ctx.Response.OutputStream.Write("{\"followed\":1}"u8);
+                    ctx.Response.Close();
+                }
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
+        });
+        try
+        {
+            HttpRequest req = HttpRequest.Get(url + "json", TimeSpan.FromSeconds(5));
+            StepUntil(host, () => req.isDone, 10);
+            Assert.True(req.isDone);
+            Assert.False(req.isSuccess);
+            Assert.Contains("non-HTTPS", req.error);
+            Assert.Equal("", req.text);
+            Assert.Equal(1, served);
+        }
+        finally
+        {
+            listener.Close();
+        }
+    }
 }

@@ -14,7 +14,7 @@ public sealed class LogTests
     {
         DateTime t = Clock.LocalNow;
         return Path.Combine(Application.persistentDataPath, "Log",
-            $"Hexpop_Android_{Environment.MachineName}_{t.Year}{t.Month}{t.Day}#{t.Hour}_{t.Minute}_{t.Second}.txt");
+            $"Hexpop_Android_{Environment.MachineName}_{t:yyyyMMdd}#{t:HH}_{t:mm}_{t:ss}_{Environment.ProcessId}.txt");
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class LogTests
         using var host = new HeadlessHost(developer: true, start: new DateTimeOffset(2024, 5, 21, 9, 5, 7, TimeSpan.Zero));
         host.Clock.LocalZone = TimeZoneInfo.Utc;
         string file = ExpectedFile();
-        Assert.EndsWith("_2024521#9_5_7.txt", file);
+        Assert.EndsWith($"_20240521#09_05_07_{Environment.ProcessId}.txt", file);
         Log.Init(Application.isEditor);
 
         Debug.Log("plain line");
@@ -90,8 +90,9 @@ public sealed class LogTests
         Assert.DoesNotContain("after quit", File.ReadAllText(file));
     }
 
+    // Another run's log (the same second, or a process id used again) is kept; this run writes beside it.
     [Fact]
-    public void A_second_launch_in_the_same_second_replaces_the_older_file()
+    public void A_second_launch_in_the_same_second_keeps_the_older_file()
     {
         using var host = new HeadlessHost(developer: true);
         var first = new LogOutPutThread();
@@ -102,10 +103,10 @@ public sealed class LogTests
         second.Init();
         second.Log(new LogInfo { m_logContent = "new run", m_logType = LogType.Warning });
         second.Close();
-        Assert.Equal(first.LogFilePath, second.LogFilePath);
-        string text = File.ReadAllText(second.LogFilePath!);
-        Assert.DoesNotContain("old run", text);
-        Assert.Contains("new run", text);
-        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(second.LogFilePath!)!));
+        Assert.NotEqual(first.LogFilePath, second.LogFilePath);
+        Assert.Contains("old run", File.ReadAllText(first.LogFilePath!));
+        Assert.Contains("new run", File.ReadAllText(second.LogFilePath!));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(second.LogFilePath!)!).Length);
+        Assert.NotEqual(LogOutPutThread.FileName(Clock.LocalNow, 100), LogOutPutThread.FileName(Clock.LocalNow, 101));
     }
 }

@@ -176,7 +176,7 @@ public sealed class RecordStoreTests
 
         Assert.Equal(7, RecordManager.GetIntRecord("UserData", "a", 7));
         Assert.True(log.Errors.Any(), name);
-        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "UserData.json.*.bad"))));
         Assert.False(File.Exists(path));
 
         RecordManager.SaveRecord("UserData", "a", 1);

@@ -2,9 +2,10 @@ using System.IO;
 using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
 using Xunit;
-using static Hexpop.Game.Tests.Data.Econ;
 
 namespace Hexpop.Game.Tests.Data;
+// Inside the namespace, so the fixture's User wins over the team record type of that name.
+using static Hexpop.Game.Tests.Data.Econ;
 
 public sealed class RewardCacheTests
 {

@@ -3,9 +3,10 @@ using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
 using Hexpop.Game.Tests.Core;
 using Xunit;
-using static Hexpop.Game.Tests.Data.Econ;
 
 namespace Hexpop.Game.Tests.Data;
+// Inside the namespace, so the fixture's User wins over the team record type of that name.
+using static Hexpop.Game.Tests.Data.Econ;
 
 public sealed class UserDataLivesTests
 {

@@ -13,6 +13,8 @@ public sealed class SceneChainTests
 {
     // The play button of the title screen and of the map page, in bottom-left reference pixels.
     private const float PlayX = 360f, PlayY = 260f;
+    // The standard dialog's primary button: (360, 900) from the top-left.
+    private const float AgreeX = 360f, AgreeY = 380f;
 
     private static string Active => SceneManager.GetActiveScene().name;
 
@@ -56,6 +58,12 @@ public sealed class SceneChainTests
                 Assert.Equal((int)Clock.UnixSeconds, RecordManager.GetIntRecord("UserData", "RegTime", -1));
                 Assert.False(RecordManager.GetBoolRecord("UserData", "LoadingEnd_Newuser", true));
                 MainScene main = EngineObject.FindObjectOfType<MainScene>()!;
+                // Before the first play the privacy notice comes first; agreeing shows play.
+                Assert.False(main.button!.activeSelf);
+                Assert.NotNull(UIManager.GetUI<NoticeUIWindow>());
+                host.Click(AgreeX, AgreeY);
+                host.RunFor(0.5f);
+                Assert.Null(UIManager.GetUI<NoticeUIWindow>());
                 Assert.True(main.button!.activeSelf);
                 Assert.Equal("Play", main.PlayBtnText!.text);
                 Assert.True(main.logoEN!.activeSelf);

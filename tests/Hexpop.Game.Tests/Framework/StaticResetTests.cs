@@ -79,13 +79,16 @@ public sealed class StaticResetTests
         }
     }
 
-    /// <summary>The way a new player goes: start-up, the title screen's play button, level 1 to its win panel, back to the map.</summary>
+    /// <summary>The way a new player goes: start-up, the privacy notice, the title screen's play button, level 1 to its win panel, back to the map.</summary>
     static string? PlayLevel1(HeadlessHost host)
     {
         AppSettings.Set("GeoLocationUrl", "http://127.0.0.1:1");
         GameBootstrap.Start();
         if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "MainScene")) return "the title screen never showed";
         host.RunFor(2f);
+        // A new player first agrees to the privacy notice, whose button is at (360, 900) from the top.
+        host.Click(PlayX, 1280f - 900f);
+        host.RunFor(1f);
         host.Click(PlayX, PlayY);
         var picker = new ShotPicker();
         for (float spent = 0f; UIManager.GetUI<VictoryWindow>() is null; spent += HeadlessHost.FrameTime)

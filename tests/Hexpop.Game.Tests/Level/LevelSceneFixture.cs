@@ -70,6 +70,14 @@ internal sealed class LevelSceneFixture : IDisposable
         }
     }
 
+    /// <summary>Replaces the level file and opens the level again.</summary>
+    public void Reopen(string levelText, int level = LevelNumber)
+    {
+        File.WriteAllText(Path.Combine(root, "Data", "level", "Level_" + level + ".json"), levelText);
+        GameSceneBuilder.OpenLevel(level);
+        Host.Steps(2);
+    }
+
     /// <summary>Runs the intro to the end of the ready-go window.</summary>
     public void PlayIntro()
     {

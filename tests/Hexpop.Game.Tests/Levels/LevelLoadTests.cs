@@ -132,10 +132,8 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Equal((1, 1), (lm.iLevelType, lm.iLevelCount));
     }
 
-    // The file's target, or the elves its bubbles hold (one big-elf cell of seven counts none).
+    // The elves its bubbles hold (one big-elf cell of seven counts none); the header's number alone refuses nothing.
     [Theory]
-    [InlineData("\"Number\": 1", "\"Number\": 0", "AJ")]
-    [InlineData("\"Number\": 1", "\"Number\": -2", "AJ")]
     [InlineData("\"Type\": 1", "\"Type\": 1", "A")]
     [InlineData("\"Type\": 1", "\"Type\": 2", "P")]
     public void A_level_without_an_elf_target_takes_no_life_and_keeps_the_last_level(string from, string to, string elf)
@@ -156,6 +154,20 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Same(bubbles, lm.LTbubble);
         Assert.Equal((17, 5, 1), (lm.InitBubbleCount, lm.iNowLevel, lm.iLevelCount));
         Assert.Contains(errors, e => e.StartsWith("无效关卡 Level_6", StringComparison.Ordinal) && e.Contains("frees no elves", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    [InlineData(5)]
+    public void A_header_target_other_than_the_counted_elves_is_logged_and_the_count_is_played(int number)
+    {
+        Write("Level_6", LevelText(9).Replace("\"Number\": 1", "\"Number\": " + number));
+        var lm = LevelManager.Instance;
+        lm.SetNowSelectLevel(6);
+        Assert.True(lm.LoadLevelData());
+        Assert.Equal(new[] { "wrong elf target number" }, errors);
+        Assert.Equal((1, 1, 4), (lm.iLevelType, lm.iLevelCount, Lives));
     }
 
     [Fact]

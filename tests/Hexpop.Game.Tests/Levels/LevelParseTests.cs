@@ -90,7 +90,7 @@ public class LevelParseTests
     }
 
     static string Board(string cells, int type, int number) => $$"""
-        {"BallNumber": 5, "Star": {"star1": 1, "star2": 2, "star3": 3}, "ObjChance": [],
+        {"BallNumber": 5, "Star": {"star1": 1, "star2": 2, "star3": 3}, "ObjChance": [{"Key": "A", "P": 1}],
          "LevelType": {"Type": {{type}}, "Number": {{number}}}, "bubble": [{{cells}}], "sub": []}
         """;
 

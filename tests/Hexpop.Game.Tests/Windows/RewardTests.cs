@@ -4,10 +4,11 @@ using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
 using Hexpop.Game.Tests.Core;
 using Xunit;
-using static Hexpop.Game.Tests.Data.Econ;
 using K = Hexpop.Game.RewardType.EMPropType;
 
 namespace Hexpop.Game.Tests.Windows;
+// Inside the namespace, so the fixture's User wins over the team record type of that name.
+using static Hexpop.Game.Tests.Data.Econ;
 
 public sealed class RewardTests
 {

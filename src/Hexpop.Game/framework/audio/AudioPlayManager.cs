@@ -57,9 +57,16 @@ public sealed class AudioPlayManager : MonoBehaviour
         if (s_instance != null) return;
         s_instance = PersistentObject.Ensure<AudioPlayManager>(ObjectName);
         s_instance.EnsurePlayers();
-        TotleVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.TotleVolume, 1f);
-        MusicVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.MusicVolume, 1f);
-        SFXVolume = RecordManager.GetFloatRecord(Records.GameSettingData, Records.Settings.SFXVolume, 1f);
+        TotleVolume = StoredVolume(Records.Settings.TotleVolume);
+        MusicVolume = StoredVolume(Records.Settings.MusicVolume);
+        SFXVolume = StoredVolume(Records.Settings.SFXVolume);
+    }
+
+    /// <summary>A stored volume clamped to 0..1; an unreadable one (text, NaN, infinity) counts as full.</summary>
+    public static float StoredVolume(string key)
+    {
+        float v = RecordManager.GetFloatRecord(Records.GameSettingData, key, 1f);
+        return float.IsFinite(v) ? Mathf.Clamp01(v) : 1f;
     }
 
     private void EnsurePlayers()

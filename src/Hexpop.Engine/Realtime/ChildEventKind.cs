@@ -1,0 +1,9 @@
+namespace Hexpop.Engine;
+
+public enum ChildEventKind
+{
+    Added,
+    Changed,
+    Removed,
+    Error,
+}

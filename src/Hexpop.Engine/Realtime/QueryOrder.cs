@@ -1,0 +1,7 @@
+namespace Hexpop.Engine;
+
+public enum QueryOrder
+{
+    ByKey,
+    ByChild,
+}

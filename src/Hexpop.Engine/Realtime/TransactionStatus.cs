@@ -1,0 +1,8 @@
+namespace Hexpop.Engine;
+
+public enum TransactionStatus
+{
+    Committed,
+    Aborted,
+    Failed,
+}
