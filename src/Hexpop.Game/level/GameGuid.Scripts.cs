@@ -70,14 +70,8 @@ public sealed partial class GameGuid
         SetUseFalse();
         ShowGuidObj();
         Dialog(GetString(), 0f);
+        finger?.SetActive(true);
         Hole(1, swapArea);
-        if (finger != null && swapArea != null)
-        {
-            finger.SetActive(true);
-            Vector3 p = swapArea.transform.position;
-            float lift = SwapFingerLift * (guidGameObj != null ? guidGameObj.transform.lossyScale.y : 1f);
-            finger.transform.position = new Vector3(p.x, p.y + lift, p.z);
-        }
         changeBubble = true;
     }
 

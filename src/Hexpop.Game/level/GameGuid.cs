@@ -238,12 +238,46 @@ public sealed partial class GameGuid : MonoBehaviour, IBoardGuide
     void Dialog(string text, float? y = null)
     {
         ShowGuidObj();
-        if (duihuaObj != null)
-        {
-            duihuaObj.SetActive(true);
-            duihuaObj.transform.localPosition = new Vector3(0f, y ?? duihuaPos, 0f);
-        }
+        m_dialogY = y ?? duihuaPos;
+        duihuaObj?.SetActive(true);
         if (duihuaText != null) duihuaText.text = text;
+        FollowTargets();
+    }
+
+    float m_dialogY = DialogHeight;
+
+    /// <summary>The overlay's local units are the original layout's: 24 of them span half the screen's width.</summary>
+    public const float OverlayScale = 0.15f;
+    /// <summary>The overlay's origin above the camera's centre, so the dialog at its local 8.4 sits just below the top bar.</summary>
+    public const float OverlayRootY = 3.24f;
+    /// <summary>Radius of a hole, in screen pixels.</summary>
+    public const float HoleRadius = 80f;
+
+    /// <summary>The screen point of a local point of the overlay.</summary>
+    static Vector2 OverlayToScreen(float x, float y)
+    {
+        Camera? cam = Camera.main;
+        if (cam == null) return new Vector2(Screen.width / 2f + x * 100f * OverlayScale, Screen.height / 2f + (OverlayRootY + y * OverlayScale) * 100f);
+        Vector3 w = cam.transform.position + new Vector3(x * OverlayScale, OverlayRootY + y * OverlayScale, 0f);
+        return cam.WorldToScreenPoint(w);
+    }
+
+    /// <summary>The screen point (bottom-left origin) of a control: its rectangle's centre, or its world position seen by the camera.</summary>
+    public static Vector2? ScreenOf(GameObject? target)
+    {
+        if (target == null) return null;
+        if (target.GetComponent<RectTransform>() is { } rt) return rt.screenRect.center;
+        Camera? cam = Camera.main;
+        return cam != null ? cam.WorldToScreenPoint(target.transform.position) : null;
+    }
+
+    static void Place(GameObject? piece, Vector2? screen, Vector2 offset = default)
+    {
+        if (piece == null || screen is not { } s || !piece.activeSelf) return;
+        if (piece.transform is RectTransform rt)
+            rt.anchoredPosition = s + offset - new Vector2(Screen.width / 2f, Screen.height / 2f);
+        else if (Camera.main is { } cam)
+            piece.transform.position = cam.ScreenToWorldPoint(new Vector3(s.x + offset.x, s.y + offset.y, 0f));
     }
 
     GameObject? HoleObj(int n) => n switch { 1 => zhezhaoyuan1, 2 => zhezhaoyuan2, 3 => zhezhaoyuan3, _ => zhezhaoyuan4 };
@@ -271,12 +305,21 @@ public sealed partial class GameGuid : MonoBehaviour, IBoardGuide
 
     void FollowTargets()
     {
+        var mask = zhezhao != null ? zhezhao.GetComponent<HoleMask>() : null;
+        mask?.holes.Clear();
         for (int i = 0; i < 4; i++)
         {
-            GameObject? t = m_holeTargets[i];
             GameObject? h = HoleObj(i + 1);
-            if (t != null && h != null) h.transform.position = t.transform.position;
+            if (h == null || !h.activeSelf || ScreenOf(m_holeTargets[i]) is not { } p) continue;
+            Place(h, p);
+            mask?.holes.Add((p, HoleRadius));
         }
+        Place(duihuaObj, OverlayToScreen(0f, m_dialogY));
+        for (int n = 1; n <= 4; n++) Place(SkillArrow(n), ScreenOf(SkillPlace(n)), new Vector2(0f, 110f));
+        for (int n = 1; n <= 3; n++) Place(PropArrow(n), ScreenOf(PropPlace(n)), new Vector2(0f, 90f));
+        var rc = ReadyBubbleController.Instance;
+        Place(jiantouup, ScreenOf(rc != null ? rc.Ready1Parent : null), new Vector2(0f, 110f));
+        Place(finger, ScreenOf(swapArea), new Vector2(30f, -SwapFingerLift * OverlayScale * 100f - 40f));
     }
 
     static void Show(GameObject? o, bool on) => o?.SetActive(on);

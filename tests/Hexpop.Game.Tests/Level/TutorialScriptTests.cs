@@ -48,7 +48,14 @@ public sealed class TutorialScriptTests
         g.SkillFull(1);
         Assert.Equal((3, "1000000000"), (g.steps, g.Gates()));
         Assert.Same(f.Scene.FZ1!.skill, g.HoleTarget(1));
-        Assert.Equal(f.Scene.FZ1.skill!.transform.position, g.zhezhaoyuan1!.transform.position);
+        // The mask's one hole sits over the bucket on screen.
+        f.Host.Steps(1);
+        var hole = Assert.Single(g.zhezhao!.GetComponent<HoleMask>()!.holes);
+        Vector2 bucket = Camera.main!.WorldToScreenPoint(f.Scene.FZ1.skill!.transform.position);
+        Assert.True((hole.centre - bucket).magnitude < 1f, $"hole at {hole.centre}, bucket at {bucket}");
+        var cmd = Assert.Single(f.Host.Draw().Commands, c => c.kind == DrawKind.Mask);
+        Assert.False(DrawList.MaskCovers(cmd, new Vector2(bucket.x, Screen.height - bucket.y)));
+        Assert.True(DrawList.MaskCovers(cmd, new Vector2(bucket.x, Screen.height - bucket.y - 300f)));
         Assert.False(UseBucket(f, 2));
         Assert.False(Pause(f));
 
