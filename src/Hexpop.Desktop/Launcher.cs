@@ -120,6 +120,7 @@ public static class Launcher
             Script = script,
             ScreenshotDir = shots.Length > 0 ? shots : Directory.GetCurrentDirectory(),
             Developer = AppProfile.Developer,
+            FrameLog = AppSettings.GetString("FrameLog"),
         });
         bool demo = AppSettings.GetBool("Demo");
         bool showcase = AppSettings.GetBool("UiShowcase");
@@ -142,6 +143,14 @@ public static class Launcher
             }
             else
             {
+                // The outside services of the desktop: its store and purchase verification.
+                var store = new Hexpop.Game.StandInStore(new Hexpop.Game.StoreLedger(Hexpop.Game.StoreLedger.DefaultPath));
+                Hexpop.Game.PlatformServices.Billing = store;
+                Hexpop.Game.PlatformServices.IosStore = store;
+                Hexpop.Game.PlatformServices.Verifier = new Hexpop.Game.StandInVerifier();
+                Hexpop.Game.PlatformServices.Ads = new Hexpop.Game.StandInAdNetwork(AppSettings.GetString("AdFill", "always"));
+                Hexpop.Game.PlatformServices.RemoteConfigSource = Hexpop.Game.FileRemoteConfigSource.Default();
+                Hexpop.Game.PlatformServices.Activity = new Hexpop.Game.StandInActivity();
                 Hexpop.Game.GameBootstrap.Start();
                 // A script's "shoot" lines aim where the level bot would.
                 if (script is not null)

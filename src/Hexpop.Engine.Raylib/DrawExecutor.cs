@@ -21,9 +21,13 @@ public sealed class DrawExecutor : IDisposable
 
     public DrawExecutor(FontCache fonts) => this.fonts = fonts;
 
-    private static RColor ToRl(Color c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+    /// <summary>Textures uploaded so far.</summary>
+    public int Loads { get; private set; }
+
+    // Where the 720 x 1280 frame lands in the current target: target pixel = origin + reference pixel * scale.
+    private float originX, originY, scale = 1f;
+    private Rect frameClip;
+    private bool scissorFrame, culling;
 
     private unsafe uint TextureId(Texture2D? t)
     {
@@ -51,12 +55,65 @@ public sealed class DrawExecutor : IDisposable
         {
             RL.SetTextureFilter(handle.texture, Raylib_cs.TextureFilter.Bilinear);
             loaded.Add(handle);
+            Loads++;
         }
         t.hostHandle = handle;
         return handle.texture.Id;
     }
 
-    public void Execute(DrawList list)
+    /// <summary>
+    /// Draws a frame into the current target (the window or a texture of <paramref name="targetWidth"/> x
+    /// <paramref name="targetHeight"/>), the 720 x 1280 frame scaled into <paramref name="viewport"/> (target pixels,
+    /// top-left origin) and the rest of the target black. With <paramref name="area"/> (target pixels) only that part
+    /// of the target is cleared and drawn again, from every command that meets it; the rest keeps its pixels.
+    /// </summary>
+    public void Frame(DrawList list, Rect viewport, int targetWidth, int targetHeight, Rect? area = null)
+    {
+        scale = viewport.width / Screen.ReferenceWidth;
+        originX = viewport.x;
+        originY = viewport.y;
+        Rect target = new(0, 0, targetWidth, targetHeight);
+        if (area is { } a) target = Intersect(target, a);
+        culling = area is not null;
+        frameClip = Intersect(viewport, target);
+        bool bars = viewport.xMin > target.xMin || viewport.yMin > target.yMin || viewport.xMax < target.xMax || viewport.yMax < target.yMax;
+        scissorFrame = bars || area is not null;
+        if (bars)
+        {
+            Scissor(target);
+            RL.ClearBackground(RColor.Black);
+        }
+        if (scissorFrame) Scissor(frameClip);
+        RL.ClearBackground(RaylibColor.Opaque(list.clearColor));
+        // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        bool transform = scale != 1f || originX != 0f || originY != 0f;
+        if (transform)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(originX, originY, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
+        }
+        if (frameClip.width > 0f && frameClip.height > 0f) Execute(list);
+        if (transform) Rlgl.PopMatrix();
+        RL.EndBlendMode();
+        if (scissorFrame) RL.EndScissorMode();
+        originX = originY = 0f;
+        scale = 1f;
+        scissorFrame = culling = false;
+    }
+
+    // Outside the area being redrawn: nothing of it would land on a pixel that is drawn.
+    private bool Outside(in DrawCommand c)
+    {
+        if (!culling || c.kind is DrawKind.PushClip or DrawKind.PopClip) return false;
+        Rect b = ToTarget(DrawListDiff.Bounds(c));
+        // A pixel past the clip's edge, for the scissor's rounding out to whole pixels.
+        return b.xMax < frameClip.xMin - 1f || b.xMin > frameClip.xMax + 1f || b.yMax < frameClip.yMin - 1f || b.yMin > frameClip.yMax + 1f;
+    }
+
+    private void Execute(DrawList list)
     {
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
@@ -64,6 +121,7 @@ public sealed class DrawExecutor : IDisposable
         for (int i = 0; i < cmds.Count; i++)
         {
             DrawCommand c = cmds[i];
+            if (Outside(c)) continue;
             switch (c.kind)
             {
                 case DrawKind.Quad:
@@ -76,25 +134,32 @@ public sealed class DrawExecutor : IDisposable
                     Text(c);
                     break;
                 case DrawKind.Line:
-                    RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), ToRl(c.color));
+                    RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), RaylibColor.From(c.color));
                     break;
                 case DrawKind.Mask:
                     Mask(c);
                     break;
                 case DrawKind.PushClip:
-                    clips.Add(clips.Count == 0 ? c.clip : Intersect(clips[^1], c.clip));
+                    clips.Add(Intersect(clips.Count == 0 ? frameClip : clips[^1], ToTarget(c.clip)));
                     Scissor(clips[^1]);
                     break;
                 case DrawKind.PopClip:
                     if (clips.Count > 0) clips.RemoveAt(clips.Count - 1);
                     if (clips.Count > 0) Scissor(clips[^1]);
+                    else if (scissorFrame) Scissor(frameClip);
                     else RL.EndScissorMode();
                     break;
             }
         }
-        if (clips.Count > 0) RL.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            if (scissorFrame) Scissor(frameClip);
+            else RL.EndScissorMode();
+        }
         Rlgl.SetTexture(0);
     }
+
+    private Rect ToTarget(Rect r) => new(originX + r.x * scale, originY + r.y * scale, r.width * scale, r.height * scale);
 
     // The darkening in rows: each row leaves out the spans its holes cross.
     private const float MaskRow = 2f;
@@ -102,7 +167,7 @@ public sealed class DrawExecutor : IDisposable
     private static void Mask(in DrawCommand c)
     {
         Rlgl.SetTexture(0);
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         int holes = (int)c.width;
         Span<(float a, float b)> gaps = stackalloc (float, float)[DrawList.MaxMaskHoles];
         for (float y = c.clip.yMin; y < c.clip.yMax; y += MaskRow)
@@ -147,7 +212,7 @@ public sealed class DrawExecutor : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // rlgl's quads go round the other way from the list's clockwise corners.
         Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
@@ -163,7 +228,7 @@ public sealed class DrawExecutor : IDisposable
         Rlgl.CheckRenderBatchLimit(3);
         Rlgl.SetTexture(id);
         Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(c.uv0.x, c.uv0.y); Rlgl.Vertex2f(c.p0.x, c.p0.y);
         Rlgl.TexCoord2f(c.uv2.x, c.uv2.y); Rlgl.Vertex2f(c.p2.x, c.p2.y);
@@ -178,7 +243,7 @@ public sealed class DrawExecutor : IDisposable
         int[] cps = fonts.Codepoints(c.text);
         FontCache.Run[] runs = fonts.Runs(c.text);
         float x = c.p0.x;
-        RColor col = ToRl(c.color);
+        RColor col = RaylibColor.From(c.color);
         fixed (int* p = cps)
         {
             for (int i = 0; i < runs.Length; i++)

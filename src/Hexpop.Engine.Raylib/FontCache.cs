@@ -106,8 +106,12 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return e.font;
     }
 
-    private static void Load(Entry e, string file, int size)
+    /// <summary>Font atlases built so far.</summary>
+    public int Loads { get; private set; }
+
+    private void Load(Entry e, string file, int size)
     {
+        Loads++;
         // Glyphs drawn earlier this frame still sit in the batch with the old atlas.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         if (e.loaded) RL.UnloadFont(e.font);

@@ -5,8 +5,6 @@ using System.Globalization;
 using System.IO;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RColor = Raylib_cs.Color;
-using RRect = Raylib_cs.Rectangle;
 using KK = Raylib_cs.KeyboardKey;
 using NVec = System.Numerics.Vector2;
 
@@ -19,10 +17,12 @@ public sealed class RaylibHostOptions
     public IReadOnlyList<ScriptCommand>? Script { get; init; }
     public string ScreenshotDir { get; init; } = ".";
     public bool Developer { get; init; }
+    /// <summary>A file that gets one line per frame (Unix time in seconds, interval and work in ms), for measurements.</summary>
+    public string FrameLog { get; init; } = "";
 }
 
 /// <summary>
-/// The desktop window: a 720 x 1280 frame drawn into a texture and letterboxed into a resizable window,
+/// The desktop window: a 720 x 1280 frame drawn scaled and letterboxed into a resizable window,
 /// with the mouse as the one finger, the keyboard, sound, clipboard, links and screenshots.
 /// </summary>
 public sealed class RaylibHost : IHostServices
@@ -38,6 +38,10 @@ public sealed class RaylibHost : IHostServices
     private bool quit;
     private bool focused = true, minimised;
     private string readout = "";
+    // The window's picture, kept between frames so a frame redraws only what changed.
+    private Raylib_cs.RenderTexture2D canvas;
+    private readonly List<Rect> areas = new();
+    private float sinceShown;
     private float readoutTimer;
 
     public RaylibHost(RaylibHostOptions options) => this.options = options;
@@ -101,20 +105,21 @@ public sealed class RaylibHost : IHostServices
         RL.SetTargetFPS(60);
         RL.SetExitKey(KK.Null);
 
-        Raylib_cs.RenderTexture2D frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
-        RL.SetTextureFilter(frame.Texture, Raylib_cs.TextureFilter.Bilinear);
         RaylibAudio? audio = OpenAudio();
         var fonts = new FontCache(Resources.TryLoad<Font>("Fonts/DejaVuSans"), Resources.TryLoad<Font>("Fonts/DroidSansFallbackFull"));
         var executor = new DrawExecutor(fonts);
         var drawList = new DrawList();
+        var shownList = new DrawList();
         Host.Services = this;
         TextMetrics.Measurer = fonts;
         ScriptRunner? script = options.Script is { } cmds ? new ScriptRunner(cmds, SaveScreenshot) : null;
 
+        StreamWriter? frameLog = OpenFrameLog(options.FrameLog);
         try
         {
             start();
             var work = new Stopwatch();
+            var frameClock = Stopwatch.StartNew();
             bool first = true;
             while (!quit && !EngineLoop.QuitRequested)
             {
@@ -123,11 +128,14 @@ public sealed class RaylibHost : IHostServices
                     EngineLoop.RaiseQuit();
                     break;
                 }
-                float dt = first ? 1f / 60f : RL.GetFrameTime();
+                // Frames that keep the last picture skip raylib's own frame timing, so the interval is timed here.
+                float dt = first ? 1f / 60f : (float)frameClock.Elapsed.TotalSeconds;
+                frameClock.Restart();
                 first = false;
                 work.Restart();
                 WindowEvents();
-                if (script is not null) script.Tick(dt);
+                // The script keeps game time, so its waits hold across a slow frame as the game's do.
+                if (script is not null) script.Tick(EngineLoop.StepOf(dt));
                 else FeedInput();
                 EngineLoop.Frame(dt);
                 AudioOutput.Backend.Update();
@@ -135,37 +143,58 @@ public sealed class RaylibHost : IHostServices
 
                 SceneRenderer.Build(drawList);
                 if (options.Developer) FrameReadout(drawList, dt);
-                RL.BeginTextureMode(frame);
-                // Alpha adds up towards 1 so the frame stays opaque under see-through draws.
-                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-                RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-                RL.ClearBackground(ToRl(drawList.clearColor, opaque: true));
-                executor.Execute(drawList);
-                RL.EndBlendMode();
-                RL.EndTextureMode();
-                WriteShots(frame);
+                if (pendingShots.Count > 0)
+                {
+                    // A screenshot is the 720 x 1280 frame whatever the window's size, drawn for it alone.
+                    Raylib_cs.RenderTexture2D frame = RL.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
+                    RL.BeginTextureMode(frame);
+                    executor.Frame(drawList, new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight), Screen.ReferenceWidth, Screen.ReferenceHeight);
+                    RL.EndTextureMode();
+                    WriteShots(frame);
+                    RL.UnloadRenderTexture(frame);
+                }
 
-                RL.BeginDrawing();
-                RL.ClearBackground(RColor.Black);
-                Rect v = Letterbox.Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
-                RL.DrawTexturePro(frame.Texture, new RRect(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight),
-                    new RRect(v.x, v.y, v.width, v.height), NVec.Zero, 0f, RColor.White);
-                float workMs = (float)work.Elapsed.TotalMilliseconds;
-                RL.EndDrawing();
+                int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+                bool drawn = ww > 0 && wh > 0 && DrawCanvas(executor, drawList, shownList, ww, wh);
+                sinceShown += dt;
+                float workMs;
+                // A window system may lose the window's contents (uncovered, moved): show the canvas again now and then.
+                if (drawn || (ww > 0 && wh > 0 && sinceShown >= MaxStill))
+                {
+                    RL.BeginDrawing();
+                    Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, canvas.Id);
+                    Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
+                    NativeRlgl.BlitFramebuffer(0, 0, ww, wh, 0, 0, ww, wh, NativeRlgl.ColorBufferBit);
+                    Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, 0);
+                    workMs = (float)work.Elapsed.TotalMilliseconds;
+                    RL.EndDrawing();
+                    sinceShown = 0f;
+                }
+                else
+                {
+                    // The window still shows this very picture: keep it, and only pace the frame and read input.
+                    workMs = (float)work.Elapsed.TotalMilliseconds;
+                    double rest = 1.0 / 60.0 - frameClock.Elapsed.TotalSeconds;
+                    if (rest > 0.0005) RL.WaitTime(rest);
+                    RL.PollInputEvents();
+                }
+                TrimAfterLoads(executor.Loads + fonts.Loads, dt);
                 // Kept for the developer's summary at exit, up to about half an hour of frames.
                 if (options.Developer && frameTimes.Count < 100_000)
                 {
                     workTimes.Add(workMs);
                     frameTimes.Add(dt * 1000f);
                 }
+                frameLog?.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F3} {1:F3} {2:F3}", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0, dt * 1000f, workMs));
             }
         }
         finally
         {
+            frameLog?.Dispose();
             if (options.Developer) Console.WriteLine(FrameSummary(frameTimes, workTimes));
             executor.Dispose();
             fonts.Dispose();
-            RL.UnloadRenderTexture(frame);
+            if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
             TextMetrics.Measurer = new FixedTextMeasurer();
             if (audio is not null)
             {
@@ -176,6 +205,73 @@ public sealed class RaylibHost : IHostServices
             RL.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Brings the window-sized canvas up to this frame's list: only the areas that changed since the shown list,
+    /// or all of it after a resize or a large change. False when nothing changed.
+    /// </summary>
+    private bool DrawCanvas(DrawExecutor executor, DrawList list, DrawList shown, int width, int height)
+    {
+        bool full = false;
+        if (canvas.Id == 0 || canvas.Texture.Width != width || canvas.Texture.Height != height)
+        {
+            if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
+            canvas = RL.LoadRenderTexture(width, height);
+            full = true;
+        }
+        Rect viewport = Letterbox.Viewport(width, height);
+        if (!full)
+        {
+            full = !DrawListDiff.Changed(shown, list, areas);
+            if (!full && areas.Count == 0) return false;
+        }
+        RL.BeginTextureMode(canvas);
+        if (full) executor.Frame(list, viewport, width, height);
+        else
+        {
+            float s = viewport.width / Screen.ReferenceWidth;
+            foreach (Rect a in areas)
+            {
+                // Out to whole window pixels, and one more for the filtering of what lies at the edge.
+                Rect px = Rect.MinMaxRect(MathF.Floor(viewport.x + a.xMin * s) - 1f, MathF.Floor(viewport.y + a.yMin * s) - 1f,
+                    MathF.Ceiling(viewport.x + a.xMax * s) + 1f, MathF.Ceiling(viewport.y + a.yMax * s) + 1f);
+                executor.Frame(list, viewport, width, height, px);
+            }
+        }
+        RL.EndTextureMode();
+        shown.CopyFrom(list);
+        return true;
+    }
+
+    private const float MaxStill = 0.25f;
+
+    // A second after a scene's last texture or font load, the memory its loading left behind goes back to the
+    // system: the managed garbage (a frame allocates next to nothing, so the collector would otherwise keep a whole
+    // allocation budget of it for minutes) and what picture decoding left free in the C heap.
+    private void TrimAfterLoads(int loads, float dt)
+    {
+        if (loads != loadsSeen) { loadsSeen = loads; trimIn = 1f; return; }
+        if (trimIn <= 0f) return;
+        trimIn -= dt;
+        if (trimIn > 0f) return;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapTrim.Run();
+    }
+
+    private int loadsSeen;
+    private float trimIn;
+
+    private static StreamWriter? OpenFrameLog(string path)
+    {
+        if (path.Length == 0) return null;
+        // Flushed every frame so that a measurement reading it while the program runs sees each frame.
+        try { return new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hexpop: cannot write frame log '{path}': {e.Message}");
+            return null;
+        }
     }
 
     private static RaylibAudio? OpenAudio()
@@ -193,10 +289,6 @@ public sealed class RaylibHost : IHostServices
         AudioOutput.Backend = a;
         return a;
     }
-
-    private static RColor ToRl(Color c, bool opaque) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), opaque ? (byte)255 : (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
 
     private void WindowEvents()
     {

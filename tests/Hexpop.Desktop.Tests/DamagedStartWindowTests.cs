@@ -47,8 +47,9 @@ public sealed class DamagedStartWindowTests : IDisposable
     private static bool PlayShown(PngImage title) =>
         Count(title, 200, 980, 520, 1060, p => p.g > 150 && p.r < 140 && p.b < 140) > 2000;
 
+    // The map's purple lives bar across the top.
     private static bool MapShown(PngImage page) =>
-        Count(page, 140, 480, 580, 680, p => p.r > 230 && p.g > 210 && p.b > 170 && p.b < 230) > 20000;
+        Count(page, 0, 10, 720, 90, p => p.b > 170 && p.r > 110 && p.g < 140) > 10000;
 
     /// <summary>Runs to the end while sampling the resident size; the peak in MB.</summary>
     private static (int code, string output, long peakMb) RunMeasured(string dll, string data, string? display, params string[] args)

@@ -108,7 +108,8 @@ public sealed class LongPlayWindowTests : IDisposable
         var sw = Stopwatch.StartNew();
         using (p)
         {
-            while (!p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(seconds + 90))
+            // The script keeps game time, which falls behind the clock on a loaded machine: allow for that.
+            while (!p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(seconds * 3 + 60))
             {
                 try
                 {

@@ -47,8 +47,9 @@ public sealed class SceneChainWindowTests : IDisposable
         Assert.True(Count(level, 0, 160, 720, 330, p => p.r > 200 && p.g < 110 && p.b < 120) > 400, "level one's red bubbles are not on screen");
 
         PngImage map = Play("second");
-        // The light level panel in the middle, no board at the top.
-        Assert.True(Count(map, 140, 480, 580, 680, p => p.r > 230 && p.g > 210 && p.b > 170 && p.b < 230) > 20000, "no level panel on the map page");
+        // The map's purple lives bar and its green play button, no board at the top.
+        Assert.True(Count(map, 0, 10, 720, 90, p => p.b > 170 && p.r > 110 && p.g < 140) > 10000, "no lives bar on the map page");
+        Assert.True(Count(map, 220, 980, 500, 1060, p => p.g > 150 && p.r < 150 && p.b < 150) > 8000, "no play button on the map page");
         Assert.True(Count(map, 0, 160, 720, 330, p => p.r > 200 && p.g < 110 && p.b < 120) < 50, "the second play went into a level");
     }
 }

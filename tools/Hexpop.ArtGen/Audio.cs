@@ -5,7 +5,7 @@ using System.IO;
 namespace Hexpop.ArtGen;
 
 /// <summary>Synthesised sound effects and the two music loops, written as 16-bit mono WAV.</summary>
-internal static class Audio
+internal static partial class Audio
 {
     public const int Rate = 22050;
     private const float Peak = 0.85f; // every clip is scaled to this peak, well below full scale
@@ -280,6 +280,7 @@ internal static class Audio
         }, 77, 77, false, 0.0f);
         Write(o, "bg_music_map", map);
         foreach (var (name, make) in Effects) Write(o, name, make());
+        foreach (var (name, make) in MapEffects) Write(o, name, make());
     }
 
     public static readonly List<string> Names = new();

@@ -20,6 +20,7 @@ internal static class Program
         Fx.Make(o);
         Level.Make(o);
         Ui.Make(o);
+        Map.Make(o);
         SystemArt.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));

@@ -46,7 +46,11 @@ internal static class Coroutines
 
     internal static void Forget(Coroutine co) => running.Remove(co);
 
-    internal static void Reset() => running.Clear();
+    internal static void Reset()
+    {
+        running.Clear();
+        scratch.Clear();
+    }
 
     /// <summary>The frame's coroutine phase, after Update.</summary>
     internal static void Tick(bool endOfFrame)

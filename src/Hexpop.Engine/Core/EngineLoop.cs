@@ -40,12 +40,17 @@ public static class EngineLoop
 
     public static void RemoveSystem(Action tick) => systems.RemoveAll(s => s.tick == tick);
 
+    /// <summary>The longest step one frame takes: a long stall (debugger, window drag, a slow load) must not
+    /// become one giant step.</summary>
+    public const float MaxFrameStep = 0.25f;
+
+    /// <summary>The game time a frame of <paramref name="unscaledDelta"/> wall seconds advances.</summary>
+    public static float StepOf(float unscaledDelta) => unscaledDelta < 0f ? 0f : Math.Min(unscaledDelta, MaxFrameStep);
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public static void Frame(float unscaledDelta)
     {
-        if (unscaledDelta < 0f) unscaledDelta = 0f;
-        // A long stall (debugger, window drag) must not become one giant step.
-        if (unscaledDelta > 0.25f) unscaledDelta = 0.25f;
+        unscaledDelta = StepOf(unscaledDelta);
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaledDelta;
         Time.unscaledTime += unscaledDelta;

@@ -16,12 +16,28 @@ public sealed class HttpRequest : AsyncOperation
 
     private const int MaxRedirects = 5;
 
-    // Redirects are followed here, not by the handler, so that each one can be checked.
-    private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    private static readonly HttpClient network = NewClient(null);
+    private static HttpClient client = network;
+
+    static HttpRequest() => EngineLoop.Resetting += () =>
     {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaxBodyBytes,
+        UseHandler(null);
+        Sent = new();
     };
+
+    // Redirects are followed here, not by the handler, so that each one can be checked.
+    private static HttpClient NewClient(HttpMessageHandler? handler) =>
+        new(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: handler is null)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxBodyBytes,
+        };
+
+    /// <summary>Sends every later request through <paramref name="handler"/> (a test's fake server); null restores the network.</summary>
+    public static void UseHandler(HttpMessageHandler? handler) => client = handler is null ? network : NewClient(handler);
+
+    /// <summary>While a handler stands in for the network: every address asked for, in order (what a test checks was or was not sent).</summary>
+    public static System.Collections.Concurrent.ConcurrentQueue<string> Sent { get; private set; } = new();
 
     private HttpRequest(string url) => this.url = url;
 
@@ -46,11 +62,13 @@ public sealed class HttpRequest : AsyncOperation
             MainThread.Post(req.Complete);
             return req;
         }
-        _ = Task.Run(() => req.RunAsync(uri, timeout));
+        HttpClient through = client;
+        if (!ReferenceEquals(through, network)) Sent.Enqueue(url);
+        _ = Task.Run(() => req.RunAsync(through, uri, timeout));
         return req;
     }
 
-    private async Task RunAsync(Uri uri, TimeSpan timeout)
+    private async Task RunAsync(HttpClient through, Uri uri, TimeSpan timeout)
     {
         int code = 0;
         string body = "";
@@ -60,7 +78,7 @@ public sealed class HttpRequest : AsyncOperation
         {
             for (int hops = 0; ; hops++)
             {
-                using HttpResponseMessage resp = await client.GetAsync(uri, cts.Token).ConfigureAwait(false);
+                using HttpResponseMessage resp = await through.GetAsync(uri, cts.Token).ConfigureAwait(false);
                 code = (int)resp.StatusCode;
                 if (code is 301 or 302 or 303 or 307 or 308 && resp.Headers.Location is { } location)
                 {

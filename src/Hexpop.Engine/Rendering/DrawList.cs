@@ -45,6 +45,24 @@ public sealed class DrawList
 
     public void Clear() => commands.Clear();
 
+    /// <summary>Makes this list a copy of <paramref name="other"/>.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        commands.Clear();
+        commands.AddRange(other.commands);
+        clearColor = other.clearColor;
+    }
+
+    /// <summary>Two commands draw the same thing (exactly: a sub-pixel move is still a move). Tags do not count.</summary>
+    public static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.kind == b.kind && ReferenceEquals(a.texture, b.texture) && ReferenceEquals(a.font, b.font)
+        && Same(a.p0, b.p0) && Same(a.p1, b.p1) && Same(a.p2, b.p2) && Same(a.p3, b.p3)
+        && Same(a.uv0, b.uv0) && Same(a.uv1, b.uv1) && Same(a.uv2, b.uv2) && Same(a.uv3, b.uv3)
+        && a.color.Equals(b.color) && a.size == b.size && a.width == b.width && a.clip.Equals(b.clip)
+        && string.Equals(a.text, b.text, System.StringComparison.Ordinal);
+
+    private static bool Same(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
+
     public void AddQuad(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, string? tag = null)
     {

@@ -127,7 +127,7 @@ public class Text : MaskableGraphic
         var result = new List<List<(string, Color?)>> { new() };
         var colours = new Stack<Color>();
         var sb = new StringBuilder();
-        string s = _text;
+        string s = LayoutText;
         void Flush()
         {
             if (sb.Length == 0) return;
@@ -153,6 +153,42 @@ public class Text : MaskableGraphic
         }
         Flush();
         return result;
+    }
+
+    /// <summary>The text that is laid out; a subclass may take its own tags out first (the stored text keeps them).</summary>
+    protected virtual string LayoutText => _text;
+
+    /// <summary>Told the laid-out lines' texts (tags taken out) whenever the text is laid out for drawing.</summary>
+    protected virtual void OnLinesLaidOut(IReadOnlyList<string> lineTexts) { }
+
+    /// <summary>The horizontal alignment of one laid-out line: 0 left, 1 centre, 2 right.</summary>
+    protected virtual int LineAlignment(int lineIndex, int textAlignment) => textAlignment;
+
+    /// <summary>The lines as they are drawn in the current rectangle, each as its plain text.</summary>
+    public IReadOnlyList<string> LaidOutLines()
+    {
+        var result = new List<string>();
+        foreach (Line l in Fit().lines) result.Add(LineString(l));
+        return result;
+    }
+
+    /// <summary>Where line <paramref name="index"/> starts and ends horizontally in the text's own rectangle.</summary>
+    public (float xMin, float xMax) LineExtent(int index)
+    {
+        (_, List<Line> lines) = Fit();
+        Rect r = rectTransform.rect;
+        float x = LineStart(r, lines[index], index);
+        return (x, x + lines[index].width);
+    }
+
+    private float LineStart(Rect r, Line line, int index) =>
+        LineAlignment(index, (int)alignment % 3) switch { 0 => r.xMin, 1 => r.center.x - line.width / 2f, _ => r.xMax - line.width };
+
+    private static string LineString(Line l)
+    {
+        var sb = new StringBuilder();
+        foreach (Run run in l.runs) sb.Append(run.text);
+        return sb.ToString();
     }
 
     private static readonly string[] KnownTags = { "color=", "/color", "b", "/b", "i", "/i", "size=", "/size" };
@@ -224,6 +260,9 @@ public class Text : MaskableGraphic
             if (lines.Count > max) lines.RemoveRange(max, lines.Count - max);
         }
         cachedFontSize = (int)size;
+        var texts = new List<string>(lines.Count);
+        foreach (Line l in lines) texts.Add(LineString(l));
+        OnLinesLaidOut(texts);
         return (size, lines);
     }
 
@@ -255,13 +294,13 @@ public class Text : MaskableGraphic
     {
         float lh = LineHeight(size);
         float block = lines.Count * lh;
-        int v = (int)alignment / 3, h = (int)alignment % 3;
+        int v = (int)alignment / 3;
         float top = v switch { 0 => r.yMax, 1 => r.center.y + block / 2f, _ => r.yMin + block };
         float drawSize = size * draw.ScaleY;
         for (int i = 0; i < lines.Count; i++)
         {
             Line line = lines[i];
-            float x = h switch { 0 => r.xMin, 1 => r.center.x - line.width / 2f, _ => r.xMax - line.width };
+            float x = LineStart(r, line, i);
             float y = top - i * lh;
             foreach (Run run in line.runs)
             {

@@ -23,10 +23,23 @@ public static class BoardPrefabs
     // Pooled effects (elves) until the effect templates land: the picture at the path, if any.
     static GameObject BuildEffect(string path)
     {
-        var go = GameObjectManager.CreateGameObject(path, null);
+        GameObject go;
+        if (path == BigElfPath)
+        {
+            // The big elf's skeleton sits on its child "bigElf", which the flight to the target turns and scales.
+            go = new GameObject("bigElf");
+            var skel = GameObjectManager.CreateGameObject(path, null);
+            skel.name = "bigElf";
+            skel.transform.SetParent(go.transform, false);
+        }
+        else
+            go = GameObjectManager.CreateGameObject(path, null);
         go.AddComponent<PoolObject>();
         return go;
     }
+
+    public const string ElfPath = "FX/Elf/elfin";
+    public const string BigElfPath = "FX/Elf/bigElf";
 
     static GameObject BuildBox()
     {

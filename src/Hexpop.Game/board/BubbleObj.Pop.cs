@@ -347,14 +347,17 @@ public partial class BubbleObj
     public GameObject? PlayRemoveEffBingKuai(string path, string name) =>
         EffManager.Instance.PlayEffBingKuai(point, "FX/Remove/" + path, 1, 2f, false, name);
 
-    // Until the buckets catch them, a falling bubble that drops out of view goes back to its pool.
+    // Every fall ends in a catch: a bubble that slipped past the buckets' triggers and left the view is
+    // caught by the bucket under it; without a level it just goes back to its pool.
     protected override void Update()
     {
         if (state != BubbleState.Fall || isShootRemove)
             return;
         var cam = Camera.main;
         float bottom = cam is null ? -20f : cam.transform.position.y - cam.orthographicSize - 1f;
-        if (transform.position.y < bottom)
+        if (transform.position.y >= bottom)
+            return;
+        if (LevelLink.CatchMissedFall?.Invoke(this) != true && state == BubbleState.Fall)
             FallDestroyObject();
     }
 }

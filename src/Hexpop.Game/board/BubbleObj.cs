@@ -195,7 +195,7 @@ public partial class BubbleObj : MonoBehaviour
                     render.enabled = false;
                 return;
             }
-            elfObj = GameObjectManager.GetPoolObject("FX/Elf/bigElf", FXParent);
+            elfObj = GameObjectManager.GetPoolObject(BoardPrefabs.BigElfPath, FXParent);
             elfObj.transform.localPosition = Vector3.zero;
             SwitchAniMax(BigElfSkeleton(), "elf_static1");
             return;
@@ -208,7 +208,7 @@ public partial class BubbleObj : MonoBehaviour
 
         if (iAttributes == 100)
         {
-            elfObj = GameObjectManager.GetPoolObject("FX/Elf/elfin", FXParent);
+            elfObj = GameObjectManager.GetPoolObject(BoardPrefabs.ElfPath, FXParent);
             elfObj.transform.localPosition = Vector3.zero;
             if (render is not null)
                 render.enabled = false;

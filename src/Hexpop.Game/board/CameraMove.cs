@@ -35,7 +35,8 @@ public sealed class CameraMove : Singleton<CameraMove>
         if (gm is null) return 0;
         int max = 0;
         foreach (BubbleObj b in gm.BubbleArray)
-            if (b != null && b.point.X > max) max = b.point.X;
+            // A bubble on its way out (a big elf waiting in Remove) no longer holds its row.
+            if (b != null && b.state == BubbleState.None && b.point.X > max) max = b.point.X;
         return max;
     }
 

@@ -26,6 +26,8 @@ public partial class GameManager : MonoBehaviour
     public float delayTime;
     public GameObject? ObjTmp;
     public BubbleObj? bubbleObj;
+    /// <summary>The delayed board steps still to run; cleared at set-up and when the level is left.</summary>
+    public readonly BoardBusy busy = new();
 
     static GameManager() => EngineLoop.Resetting += () => Instance = null;
 
@@ -47,6 +49,7 @@ public partial class GameManager : MonoBehaviour
         isExitGame = false;
         iCombo = 0;
         iSkill4Count = 0;
+        busy.Clear();
     }
 
     public void InitParent()
@@ -187,9 +190,23 @@ public partial class GameManager : MonoBehaviour
 
     public bool GetDelayGame() => Time.time <= delayTime;
 
+    /// <summary>A delayed step is pending or a bubble still waits for its pop: nothing may start on the board.</summary>
+    public bool IsBoardBusy() => busy.IsBusy || (RemoveParent != null && RemoveParent.transform.childCount > 0);
+
+    /// <summary>Runs a delayed board step with the board busy until it has run (or been skipped).</summary>
+    public static void BusyLater(float seconds, System.Action step)
+    {
+        var gm = Instance;
+        if (gm is null)
+            Timer.DelayCallBack(seconds, _ => step());
+        else
+            gm.busy.Later(seconds, step);
+    }
+
     public void ExitGame()
     {
         isExitGame = true;
+        busy.Clear();
         BubbleArray.Clear();
         for (int row = 0; row < rows; row++)
             for (int col = 0; col < cols - (row & 1); col++)

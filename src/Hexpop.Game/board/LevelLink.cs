@@ -30,6 +30,8 @@ public static class LevelLink
     public static Action? RemoveSkillBg;
     /// <summary>Plays a pose of the heroine by animation name.</summary>
     public static Action<string>? PlayGirlAni;
+    /// <summary>A falling bubble dropped past every bucket: the level lets the bucket under it catch it (true when caught).</summary>
+    public static Func<BubbleObj, bool>? CatchMissedFall;
     /// <summary>The level scene the board plays in, from its creation on; null without one.</summary>
     public static ILevelScene? Scene;
     /// <summary>The level's tutorial controller while it exists; null means every action is allowed.</summary>
@@ -49,6 +51,7 @@ public static class LevelLink
         SetUseFZSkill = null;
         RemoveSkillBg = null;
         PlayGirlAni = null;
+        CatchMissedFall = null;
         Scene = null;
         Guide = null;
     }

@@ -158,6 +158,7 @@ public sealed class ReadyBubbleController : MonoBehaviour
     public void ChangeBubble()
     {
         if (GameControl.Instance is { isShooting: true }) return;
+        if (GameManager.Instance is { } gm && gm.IsBoardBusy()) return;
         IBoardGuide? guide = LevelLink.Guide;
         if (guide != null && !guide.GetChangeBubble()) return;
         if (ReadyBubble1 != null && HasProp(ReadyBubble1)) return;

@@ -331,7 +331,7 @@ public sealed class RemoveControl : Singleton<RemoveControl>
         var gm = Gm;
         if (gm is null || gm.isExitGame)
             return;
-        if (gm.IsRemoving() || HasChild(gm.RemoveParent) || HasChild(gm.FlyParent))
+        if (gm.busy.IsBusy || gm.IsRemoving() || HasChild(gm.RemoveParent) || HasChild(gm.FlyParent))
         {
             Timer.DelayCallBack(GameManager.removeTime, m_fallCall);
             return;

@@ -14,4 +14,10 @@ public interface ILifeBox
 
     /// <summary>Lives a team mate sent; true when something was stored.</summary>
     bool AddTeamHelp(int count);
+
+    /// <summary>The lives the map's badge shows; -1 when the stored text is not a clean list.</summary>
+    int BadgeCount();
+
+    /// <summary>Lives granted by the system (developer grants); true when something was stored.</summary>
+    bool AddSystemReward(int count);
 }

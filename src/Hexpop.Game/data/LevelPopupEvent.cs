@@ -24,6 +24,18 @@ public sealed partial class LevelPopupEvent
     /// <summary>The record of the last win, read by the map after the scene change.</summary>
     public static EventData? m_Data;
 
+    /// <summary>A fresh, empty hand-over record: every level start begins with one.</summary>
+    public static void ClearEvent() => m_Data = new EventData();
+
+    /// <summary>Adds stars to the pending hand-over record, if there is one.</summary>
+    public static void UpdateEventDataNetStarCount(int starCount)
+    {
+        if (m_Data is null)
+            return;
+        m_Data.iNewStarCount += starCount;
+        m_Data.iTotalStarCount += starCount;
+    }
+
     static LevelPopupEvent() => Hexpop.Engine.EngineLoop.Resetting += () => m_Data = null;
 
     /// <summary>A window of the queue closed; the queue would go on with its next step.</summary>

@@ -15,9 +15,43 @@ public static class RecordManager
     private static readonly Dictionary<string, RecordTable> s_RecordCache = new();
     private static readonly Deserializer des = new(false);
 
+    // Records whose writes wait for the end of a Defer scope, with whether anything is waiting.
+    private static readonly Dictionary<string, bool> s_Deferred = new();
+
     static RecordManager()
     {
-        EngineLoop.Resetting += () => s_RecordCache.Clear();
+        EngineLoop.Resetting += () =>
+        {
+            s_RecordCache.Clear();
+            s_Deferred.Clear();
+        };
+    }
+
+    /// <summary>
+    /// Holds back the writes of the named records until the scope ends, then writes each once, in the
+    /// order given: changes made together land in one save of each record.
+    /// </summary>
+    public static IDisposable Defer(params string[] recordNames)
+    {
+        foreach (string name in recordNames) s_Deferred[name] = false;
+        return new DeferScope(recordNames);
+    }
+
+    private sealed class DeferScope(string[] names) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            foreach (string name in names)
+            {
+                bool waiting = s_Deferred.TryGetValue(name, out bool w) && w;
+                s_Deferred.Remove(name);
+                if (waiting) SaveData(name, GetData(name));
+            }
+        }
     }
 
     public static string GetFilePath(string recordName) =>
@@ -43,8 +77,15 @@ public static class RecordManager
         return table;
     }
 
-    public static void SaveData(string recordName, RecordTable data) =>
+    public static void SaveData(string recordName, RecordTable data)
+    {
+        if (s_Deferred.ContainsKey(recordName))
+        {
+            s_Deferred[recordName] = true;
+            return;
+        }
         ResourceIOTool.WriteStringByFile(GetFilePath(recordName), RecordTable.Serialize(data));
+    }
 
     public static void SaveRecord(string recordName, string key, string value)
     {

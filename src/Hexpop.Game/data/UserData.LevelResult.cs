@@ -29,8 +29,8 @@ public sealed partial class UserData
         _ => null,
     };
 
-    // The analytics front does not know the level-end events yet; they go to the debug log meanwhile.
-    private static void LevelEvent(string name, string text) => Debug.Log("GameAnalyticsEvent: " + name + " " + text);
+    // The level-end events go to the design-event service by their final names.
+    private static void LevelEvent(string name, string text) => GameAnalyticsMgr.Instance.NamedEvent(name, text);
 
     /// <summary>Sends the event once per installation, guarded by a Boolean key that starts true.</summary>
     private static bool Once(string record, string key, string eventName, string text)
@@ -101,9 +101,7 @@ public sealed partial class UserData
         if (level == 1)
         {
             // A replay with fewer stars keeps the level's stars, so the total keeps them too.
-            int total = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + Math.Max(0, data.iNewStarCount);
-            RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, total);
-            UserDataLinks.Cloud?.UpUserStarChestCount(total);
+            AddStarCount(Math.Max(0, data.iNewStarCount));
         }
         bool wonBefore = GetWinByLevel(level);
         data.bNewWin = !wonBefore;
@@ -146,5 +144,13 @@ public sealed partial class UserData
     {
         dicLevelFailCount.TryGetValue(level, out int count);
         dicLevelFailCount[level] = count + 1;
+    }
+
+    /// <summary>Adds to the player's star total and hands the new total to the cloud copy's star chest.</summary>
+    public void AddStarCount(int added)
+    {
+        int total = RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) + added;
+        RecordManager.SaveRecord(Records.UserData, Records.User.StarCount, total);
+        UserDataLinks.Cloud?.UpUserStarChestCount(total);
     }
 }

@@ -19,5 +19,9 @@ internal static class EconomyRegistrations
         public bool AddNewbieLives(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.NewbieReward, count);
 
         public bool AddTeamHelp(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.TeamHelp, count);
+
+        public int BadgeCount() => LifeBoxUIWindow.GetBadgeCount();
+
+        public bool AddSystemReward(int count) => LifeBoxUIWindow.AddLifeToLifeBox(LifeBoxUIWindow.EMSource.SystemReward, count);
     }
 }

@@ -43,6 +43,21 @@ public sealed class LifeBoxUIWindow
 
     public static int GetLifeBoxLifeCount() => CountEntries(RecordManager.GetStringRecord(Records.UserData, EconomyRecords.LifeBox, ""));
 
+    /// <summary>
+    /// The entries of a list where each ends in ","; -1 when the text is not such a list (an empty
+    /// entry or a missing last comma), so a damaged record shows no number.
+    /// </summary>
+    public static int GetBadgeCount()
+    {
+        string text = RecordManager.GetStringRecord(Records.UserData, EconomyRecords.LifeBox, "");
+        if (text.Length == 0) return 0;
+        string[] pieces = text.Split(',');
+        if (pieces[^1].Length != 0) return -1;
+        for (int i = 0; i < pieces.Length - 1; i++)
+            if (pieces[i].Trim().Length == 0) return -1;
+        return pieces.Length - 1;
+    }
+
     private static int CountEntries(string text) =>
         text.Split(',', StringSplitOptions.RemoveEmptyEntries).Length;
 }

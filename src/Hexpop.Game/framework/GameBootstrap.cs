@@ -47,6 +47,7 @@ public static class GameBootstrap
         AdsSdkMgr.Init();
         IronSourceMgr.Init();
         SDKMgr.Init();
+        ShowFPS_OnGUI.Init();
         foreach (Action hook in s_upperHooks) hook();
     }
 

@@ -55,6 +55,8 @@ public sealed class MainScene : MonoBehaviour
     {
         if (m_changing) return;
         m_changing = true;
+        // Purchases paid but never completed (the game stopped midway) come back now.
+        if (Application.platform == RuntimePlatform.Android) AndroidManager.QueryUnConsumeOrders();
         AliyunLog.Instance.LoginLog(AliyunLog.EMLoginState.startgame);
         AvidlyAnalysisMgr.Instance.USER_STATUS();
         if (RecordManager.GetBoolRecord(Records.UserData, Records.User.LoadingStartNewuser, true))

@@ -65,6 +65,6 @@ public sealed partial class ExitUIWindow : UIWindowBase
         scene?.GameLoseUI();
         AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.pause_quit_quit, playTime, scene != null ? scene.dicUsededPropCount : new());
         if (RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Inter_QuitLv))
-            Debug.Log("AdsSdkMgr::ShowInterstitial(): quit");
+            AdsSdkMgr.ShowInterstitial(AliyunLog.EMAdLocaltion.quit, false, false);
     }
 }

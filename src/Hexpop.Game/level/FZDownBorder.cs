@@ -144,7 +144,7 @@ public sealed class FZDownBorder : MonoBehaviour, ITriggerEnter2D
         int n = index;
         var gm = GameManager.Instance;
         var b = ReadyBubbleController.Instance?.ReadyBubble1;
-        if (gm is not null && gm.iSkill4Count > 1)
+        if (gm is not null && (gm.iSkill4Count > 1 || gm.IsBoardBusy()))
             return;
         // Without a bubble in the launcher there is nothing to carry the skill.
         if (b == null || ReadyBubbleController.HasProp(b))

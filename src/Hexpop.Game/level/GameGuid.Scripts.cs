@@ -16,6 +16,9 @@ public sealed partial class GameGuid
     // A free prop waits for the new bubble to sit in slot 1 (levels 17 to 19).
     bool m_freePropPending;
 
+    /// <summary>Tests hear the start of the lesson here.</summary>
+    internal System.Action? onInitGuid;
+
     /// <summary>The lesson of this level scene has started (InitGuid ran).</summary>
     public bool Started { get; private set; }
 
@@ -27,6 +30,7 @@ public sealed partial class GameGuid
     /// <summary>The intro has ended (or the booster show after it): the level's lesson starts, or all gates open.</summary>
     public void InitGuid()
     {
+        onInitGuid?.Invoke();
         Started = true;
         tutorialNum = 0;
         steps = 0;

@@ -149,4 +149,30 @@ public sealed partial class GameScene
         fx.transform.localPosition = Vector3.zero;
         fx.transform.localScale = new Vector3(100f, 100f, 1f);
     }
+
+    /// <summary>The bucket whose middle is nearest to <paramref name="x"/> (world units); none without buckets.</summary>
+    public FZDownBorder? BucketUnder(float x)
+    {
+        FZDownBorder? best = null;
+        float bestD = float.MaxValue;
+        foreach (var fz in new[] { FZ1, FZ2, FZ3, FZ4 })
+        {
+            if (fz == null) continue;
+            float d = Mathf.Abs(fz.transform.position.x - x);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = fz;
+            }
+        }
+        return best;
+    }
+
+    bool CatchMissedFall(BubbleObj bubble)
+    {
+        var fz = BucketUnder(bubble.transform.position.x);
+        if (fz == null) return false;
+        fz.RemoveObj(bubble);
+        return true;
+    }
 }

@@ -50,35 +50,70 @@ public sealed partial class GameScene
             fx.transform.position = pos;
             Destroy(fx, 2f);
         }
-        StartCoroutine(bubble.iAttributes == 101 ? FlyBigElf(pos, 0.2f) : FlyElf(pos, 0.2f));
+        StartCoroutine(bubble.iAttributes == 101 ? FlyBigElf(pos, 0.2f) : FlyElf(pos, 0.2f, ElfSkin(bubble)));
     }
 
-    public IEnumerator FlyElf(Vector3 position, float delay)
+    /// <summary>Drawing order of the flying elves, above the head-up display.</summary>
+    public const int ElfOrder = 110;
+    /// <summary>Canvas units per skeleton unit of the flying elves' target sizes; the skeletons draw 128 pixels to the unit.</summary>
+    const float SkeletonPixels = 128f;
+    public static readonly float[] BigElfScales = { 200f, 120f, 130f, 100f };
+    public static readonly float[] BigElfScaleSeconds = { 0.3f, 0.3f, 0.2f, 0.1f };
+    public const float SmallElfScale = 80f;
+
+    static string ElfSkin(BubbleObj bubble) =>
+        (bubble.elfObj != null ? bubble.elfObj.GetComponent<SkeletonAnimation>()?.Skeleton.SkinName : null)
+        ?? BubbleObj.GetColorString(bubble.objKey.ToString());
+
+    public IEnumerator FlyElf(Vector3 position, float delay, string? skin = null)
     {
-        var elf = MakeElf("elfin", "GameScene/Level/target_elf", position, 56f);
-        elf.transform.localScale = Vector3.one * 0.6f;
+        var elf = TakeElf(BoardPrefabs.ElfPath, position);
+        var skel = OnCanvas(elf.gameObject, skin);
+        skel.AnimationState.SetAnimation(0, "elf_Remove", false);
+        skel.AnimationState.AddAnimation(0, "elf_fly", false, 0f);
+        elf.transform.localScale = Vector3.one * (SmallElfScale * 0.6f / SkeletonPixels);
         yield return new WaitForSeconds(delay);
-        MoveToTarget(elf, elf.transform.localPosition, TargetPoint(), false);
+        MoveToTarget(elf.gameObject, elf.transform.localPosition, TargetPoint(), false);
     }
 
     public IEnumerator FlyBigElf(Vector3 position, float delay)
     {
         yield return new WaitForSeconds(delay);
-        var elf = MakeElf("bigElf", "GameScene/Level/target_bigElf", position, 96f);
-        MoveToTarget(elf, elf.transform.localPosition, TargetPoint(), true);
+        var elf = TakeElf(BoardPrefabs.BigElfPath, position);
+        var child = elf.transform.Find("bigElf");
+        OnCanvas(child != null ? child.gameObject : elf.gameObject, null);
+        MoveToTarget(elf.gameObject, elf.transform.localPosition, TargetPoint(), true);
     }
 
-    GameObject MakeElf(string name, string sprite, Vector3 worldPos, float size)
+    /// <summary>An elf from its pool under <c>topUI</c> at the world position; it is destroyed on arrival, not parked.</summary>
+    PoolObject TakeElf(string path, Vector3 worldPos)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(topUI, false);
-        rt.sizeDelta = new Vector2(size, size);
-        var img = go.AddComponent<Image>();
-        img.sprite = Resources.TryLoad<Sprite>(sprite);
-        img.raycastTarget = false;
-        rt.localPosition = HudSpace.WorldToLocal(worldPos, topUI);
-        return go;
+        var po = GameObjectManager.GetPoolObject(path, topUI != null ? topUI.gameObject : null);
+        var t = po.transform;
+        t.SetParent(topUI, false);
+        t.localRotation = Quaternion.identity;
+        t.localPosition = HudSpace.WorldToLocal(worldPos, topUI);
+        return po;
+    }
+
+    /// <summary>
+    /// The pooled elf is a board skeleton; over the head-up display it draws as a canvas skeleton of the same
+    /// data, in its own canvas at <see cref="ElfOrder"/>.
+    /// </summary>
+    static SkeletonGraphic OnCanvas(GameObject holder, string? skin)
+    {
+        var board = holder.GetComponent<SkeletonAnimation>();
+        if (board != null) board.enabled = false;
+        var skel = holder.GetComponent<SkeletonGraphic>() ?? holder.AddComponent<SkeletonGraphic>();
+        skel.skeletonDataAsset = board != null ? board.skeletonDataAsset : "";
+        string? s = skin ?? board?.initialSkinName;
+        if (!string.IsNullOrEmpty(s)) skel.initialSkinName = s;
+        skel.raycastTarget = false;
+        if (holder.GetComponent<Canvas>() == null) holder.AddComponent<Canvas>();
+        var sort = holder.GetComponent<LayerSort>() ?? holder.AddComponent<LayerSort>();
+        sort.order = ElfOrder;
+        sort.Apply();
+        return skel;
     }
 
     Vector3 TargetPoint() => targetImg != null ? HudSpace.UiToLocal(targetImg.transform, topUI) : Vector3.zero;
@@ -99,14 +134,15 @@ public sealed partial class GameScene
         var tr = elf.transform;
         if (big)
         {
+            var child = tr.Find("bigElf");
+            var shake = child != null ? child.GetComponent<SkeletonGraphic>() : null;
+            shake?.AnimationState.SetAnimation(0, "elf_shake", true);
             var seq = DOTween.Sequence();
-            seq.Append(tr.DOScale(2f, 0.3f).SetEase(Ease.OutQuad));
-            seq.Append(tr.DOScale(1.2f, 0.3f).SetEase(Ease.OutQuad));
-            seq.Append(tr.DOScale(1.3f, 0.2f).SetEase(Ease.OutQuad));
-            seq.Append(tr.DOScale(1f, 0.1f).SetEase(Ease.OutQuad));
+            for (int k = 0; k < BigElfScales.Length; k++)
+                seq.Append(tr.DOScale(BigElfScales[k] / SkeletonPixels, BigElfScaleSeconds[k]).SetEase(Ease.OutQuad));
         }
         else
-            tr.DOScale(1f, t).SetDelay(1f).SetEase(Ease.OutQuad);
+            tr.DOScale(SmallElfScale / SkeletonPixels, t).SetDelay(1f).SetEase(Ease.OutQuad);
         tr.DOLocalPath(path, t, PathType.CatmullRom).SetDelay(0.5f).SetEase(Ease.InQuad)
             .OnComplete(() => TargetMoveEnd(elf));
     }

@@ -121,7 +121,7 @@ public sealed partial class GameScene
     {
         switch (name)
         {
-            case "happy": case "win": AudioPlayManager.PlaySFX2D("role_girl_win"); break;
+            case "happy": case "win": AudioPlayManager.PlaySFX2D("role_girl_win", true); break;
             case "wait": AudioPlayManager.PlaySFX2D("role_girl_wait"); break;
             case "cry": AudioPlayManager.PlaySFX2D("role_girl_cry"); break;
             case "fault": case "fault2": AudioPlayManager.PlaySFX2D("vo_role_despond"); break;

@@ -179,11 +179,15 @@ public sealed partial class GameScene
         Timer.DelayCallBack(delay + restore, _ => { if (flash != null) flash.gameObject.SetActive(false); });
     }
 
+    public static readonly Vector3 ShakeAmount = new(0.3f, 0.6f, 0f);
+    public const int ShakeTimes = 2;
+    public const float ShakeDistance = 0.2f, ShakeSpeed = 55f, ShakeDecay = 0.6f;
+
+    /// <summary>A short shake of the main camera, around its position: it also shakes while the board scrolls.</summary>
     public void CameraShake()
     {
         var cam = Camera.main;
-        // The scroll owns the camera while it moves; a shake then would fight it.
-        if (cam == null || CameraMove.Instance.mapMoving) return;
-        cam.transform.DOShakePosition(0.22f, 0.12f, 2);
+        if (cam == null) return;
+        CameraShaker.ShakeCamera(cam, ShakeTimes, ShakeAmount, Vector3.zero, ShakeDistance, ShakeSpeed, ShakeDecay);
     }
 }

@@ -117,7 +117,7 @@ public sealed partial class GameScene
     {
         var rc = ReadyBubbleController.Instance;
         var b = rc?.ReadyBubble1;
-        if (rc is null || b == null) return false;
+        if (rc is null || b == null || GameManager.Instance is { } gm && gm.IsBoardBusy()) return false;
         return !rc.isReadyBubbleChange && !b.GetIsSkill() && !ReadyBubbleController.HasProp(b);
     }
 

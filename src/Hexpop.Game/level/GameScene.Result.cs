@@ -269,8 +269,8 @@ public sealed partial class GameScene
         int n = Level;
         if (user.getLoveInfinite() <= 0)
             GameAnalyticsMgr.Instance.GameAnalyticsExpendLog((int)RewardType.EMPropType.Life, 1, GameAnalyticsMgr.ExpendLocation.None);
-        if (!user.IsQuit)
-            Debug.Log("AdsSdkMgr::ShowInterstitial(): fail");
+        if (!user.IsQuit && RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Inter_LoseLv))
+            AdsSdkMgr.ShowInterstitial(AliyunLog.EMAdLocaltion.fail, false, false);
         user.SaveLevelLose(n);
         AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.fail, fLevelPlayerTime, dicUsededPropCount);
         UIManager.CloseAllUI(false);

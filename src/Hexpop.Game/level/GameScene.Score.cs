@@ -44,45 +44,42 @@ public sealed partial class GameScene
 
     /// <summary>The floating text of a score: praise words for types 2 … 10, the amount otherwise.</summary>
     public static string ScoreWords(int score, int type) =>
-        LevelRules.PraiseKey(type) is { } key ? LevelTexts.Get(key) : score.ToString(CultureInfo.InvariantCulture);
+        LevelRules.PraiseKey(type) is { } key ? Util.ReplaceText(LevelTexts.Get(key)) : score.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A pooled floating text under <c>scoreParent</c>, placed by type and given back after 2 s.</summary>
     void ShowScoreText(int score, BubbleObj? bubble, int type, Transform? trs)
     {
         if (scoreParent == null) return;
+        var po = GameObjectManager.GetPoolObject(ScoreText.PoolPath, scoreParent.gameObject);
+        var rt = po.transform;
+        rt.SetParent(scoreParent, false);
+        rt.localScale = Vector3.one;
+        rt.localRotation = Quaternion.identity;
         Vector3 local;
-        if (type == 12)
+        if (type is 1 or 12)
         {
-            if (bubble == null) return;
-            local = HudSpace.WorldToLocal(bubble.transform.position, scoreParent);
-        }
-        else if (type == 1)
-        {
-            var box = bubble != null ? GameManager.Instance?.GetBox(bubble.point) : null;
-            if (box == null) return;
-            local = HudSpace.WorldToLocal(box.transform.position, scoreParent);
+            // A pop at its cell, a bonus shot at its bubble; with neither there is nowhere to show it.
+            var box = type == 1 && bubble != null ? GameManager.Instance?.GetBox(bubble.point) : null;
+            Transform? at = type == 12 ? (bubble != null ? bubble.transform : null) : (box != null ? box.transform : null);
+            if (at == null)
+            {
+                GameObjectManager.DestroyPoolObject(po);
+                return;
+            }
+            local = HudSpace.WorldToLocal(at.position, scoreParent);
         }
         else if (trs != null)
             local = trs is RectTransform ? HudSpace.UiToLocal(trs, scoreParent) : HudSpace.WorldToLocal(trs.position, scoreParent);
         else
             local = Vector3.zero;
-
-        bool praise = LevelRules.PraiseKey(type) is not null;
-        local = OnScreen(local, praise);
-        var go = new GameObject("ScoreText", typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(scoreParent, false);
-        rt.sizeDelta = new Vector2(praise ? 520f : 160f, praise ? 90f : 50f);
-        rt.localPosition = local;
-        var text = go.AddComponent<Text>();
-        text.text = ScoreWords(score, type);
-        text.fontSize = praise ? 64 : 30;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = praise ? new Color(1f, 0.85f, 0.25f) : Color.white;
-        text.raycastTarget = false;
-        go.AddComponent<Outline>().effectColor = new Color(0.25f, 0.1f, 0.3f);
-        rt.DOLocalMoveY(local.y + (praise ? 40f : 60f), 1.2f).SetEase(Ease.OutQuad);
-        text.DOFade(0f, 0.6f).SetDelay(1.2f);
-        Destroy(go, 2f);
+        rt.localPosition = OnScreen(local, LevelRules.PraiseKey(type) is not null);
+        var text = po.GetComponent<ScoreText>();
+        text?.InitScore2(score, type);
+        text?.Rise();
+        Timer.DelayCallBack(ScoreText.Seconds, _ =>
+        {
+            if (po != null) GameObjectManager.DestroyPoolObject(po);
+        });
     }
 
     // A score at a wall bounce or in the top rows would sit half off the screen or rise over the top bar.

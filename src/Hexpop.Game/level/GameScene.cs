@@ -119,6 +119,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         LevelLink.AddSkillBg = AddSkillBg;
         LevelLink.SetUseFZSkill = SetUseFZSkill;
         LevelLink.RemoveSkillBg = RemoveSkillBg;
+        LevelLink.CatchMissedFall = CatchMissedFall;
     }
 
     public void MarkPropUsedCount(AliyunLog.EMProps prop, int count)
@@ -135,6 +136,11 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         RemoveControl.Instance.InitRemoveControl();
         bool showTest = AppProfile.Developer && !RecordManager.GetBoolRecord(Records.UserData, Records.User.HideBtnCdkOfLevel, false);
         SetTestButtons(showTest);
+        DeveloperPoll.Start(this, () => SetTestButtons(true));
+        bool tall = GameManager.GetFullScreen();
+        // A tall screen has room above the board: the top bar comes down clear of the notch.
+        if (tall && GameOverMoveUITop != null)
+            GameOverMoveUITop.anchoredPosition = new Vector2(0f, -40f);
 
         m_bLastGameNewWin = false;
         m_bUsedProp = false;
@@ -153,6 +159,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
             RecordManager.SaveRecord(Records.LevelData, Records.Level.NewMapUnlockTime, Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
             RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, 0);
         }
+        AudioPlayManager.PlayMusic2D(LevelMusic, 1, 1f, true, 0.5f);
 
         JoinBoard();
         CameraMove.Instance.InitData();
@@ -189,9 +196,9 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         if (DownObject != null)
             DownObject.transform.localPosition = new Vector3(0f, -5f - h, 0f);
         if (TopBorder != null)
-            TopBorder.position = new Vector3(0f, h - 0.3f, 0f);
+            TopBorder.position = new Vector3(0f, tall ? h - 0.28f - 0.45f : h - 0.3f, 0f);
         if (TopBorder2 != null)
-            TopBorder2.localPosition = new Vector3(0f, h - 0.75f, 0f);
+            TopBorder2.localPosition = new Vector3(0f, tall ? h - 0.75f - 0.5f : h - 0.75f, 0f);
 
         ReadyBubbleController.Instance?.Init();
         gm!.InitParent();
@@ -209,9 +216,14 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
 
+        LevelPopupEvent.ClearEvent();
+
         RecordManager.SaveRecord(Records.WinData, Records.Win.PlayCount(n), RecordManager.GetIntRecord(Records.WinData, Records.Win.PlayCount(n), 0) + 1);
         RecordManager.SaveRecord(Records.WinData, Records.Win.TotalCount, RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0) + 1);
     }
+
+    /// <summary>The level's music; played again from its start at every level start.</summary>
+    public const string LevelMusic = "bg_music_main";
 
     /// <summary>The map chest's run restarts at every level start while the passed level is a positive multiple of 25.</summary>
     public static bool ChestMapTimerRestarts(int passLevel) => passLevel > 0 && passLevel % 25 == 0;
@@ -290,14 +302,17 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         initEnd = true;
     }
 
-    /// <summary>The ready-go window has closed: play opens (boosters and tutorials join here later).</summary>
+    /// <summary>The ready-go window has closed: the booster and streak show when there is one, then the tutorial or open play.</summary>
     public void ReadyGoEnd()
     {
         var user = UserData.Instance;
         int n = LevelManager.Instance.iNowLevel;
-        if (user.GetPassLevel() < n)
-            user.PlaySkillUseMagicPower = ContinuousItemArranger.nSequenceCount > 0;
-        StartCoroutine(InitPropSkillAni(GameGuid.HasGuide(n)));
+        // A replay of a passed level gets no streak gift.
+        user.PlaySkillUseMagicPower = user.GetPassLevel() < n && ContinuousItemArranger.nSequenceCount > 0;
+        if (user.PlaySkillUseMagicPower || user.PlaySkillUse2 || user.PlaySkillUse3 || user.PlaySkillUseViedo)
+            StartCoroutine(InitPropSkillAni(GameGuid.HasGuide(n)));
+        else
+            GameGuid.Live?.InitGuid();
     }
 
     // ---- frame step ----
@@ -332,7 +347,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
             cam.QuickMove(2f);
             return;
         }
-        if ((gm is not null && gm.GetDelayGame()) || RemoveControl.Instance.isCheckRemove)
+        if ((gm is not null && (gm.GetDelayGame() || gm.busy.IsBusy)) || RemoveControl.Instance.isCheckRemove)
             return;
         bool touch = Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
         if (touch && (EventSystem.current?.currentSelectedGameObject != null || BoardBusy(gm)))

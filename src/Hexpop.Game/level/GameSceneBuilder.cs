@@ -366,7 +366,10 @@ public sealed class GameSceneBuilder : SceneBuilder
         var coinBar = Box("CoinBar", topBar, Center, Center, Center, new Vector2(250f, 48f), new Vector2(150f, 40f));
         Img(Box("Icon", coinBar, Center, Center, Center, new Vector2(-50f, 0f), new Vector2(36f, 36f)), "IconImage/coin", Image.Type.Simple);
         var coins = Label("CoinText", coinBar, new Vector2(20f, 0f), new Vector2(100f, 40f), 26, Gold);
-        coins.text = UserData.Instance.GetUserGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var coinTip = coinBar.gameObject.AddComponent<AnywhereCoinTip>();
+        coinTip.txtCoinCount = coins.gameObject;
+        coinBar.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
+        coinBar.gameObject.AddComponent<Button>().onClick.AddListener(coinTip.OnBarClickCallback);
 
         var movesBg = Box("Moves", topBar, Center, Center, Center, new Vector2(0f, 0f), new Vector2(130f, 130f));
         Img(movesBg, "GameScene/Level/moves_bg", Image.Type.Simple);

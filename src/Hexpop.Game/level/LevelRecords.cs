@@ -4,7 +4,6 @@ namespace Hexpop.Game;
 [RecordKeys(Records.UserData)]
 public static class LevelRecords
 {
-    public const string GiftNewComerGeted = "GiftNewComerGeted";
     public const string TodayShowFullHeartCount = "TodayShowFullHeartCount";
     public const string SuccessADReward = "SuccessADReward";
     public const string AdRewardRestartLvUsers = "Ad_Reward_RestartLv_users";

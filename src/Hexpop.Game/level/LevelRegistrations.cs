@@ -12,5 +12,8 @@ internal static class LevelRegistrations
     {
         UserDataLinks.PropSpentInLevel = kind => GameScene.Instance?.MarkPropUsedCount(kind, 1);
         AliyunLog.PlayedLevel = () => GameScene.Instance;
+        AdRewards.Register(AliyunLog.EMAdLocaltion.retryfreeads1, LoserWindow.OnFreeBoosterVideoReward);
+        // The win panel takes any reward while it shows its bonus offer.
+        AdRewards.ClaimFirst = () => WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy && panel.WatchVideoCallBack();
     }
 }

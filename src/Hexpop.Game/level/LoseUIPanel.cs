@@ -32,7 +32,7 @@ public sealed class LoseUIPanel : MonoBehaviour
             imgFreeBoosterRewardIcon.sprite = spriteRewardIcon[0];
         AudioPlayManager.PlaySFX2D("ui_lose");
         if (user.LoseRetryCount <= 1)
-            AliyunLog.Instance.AdsLog("video", AliyunLog.EMAdLocaltion.retryfreeads1, "exposure", "none");
+            AliyunLog.Instance.AdsLog(AliyunLog.EMADType.video, AliyunLog.EMAdLocaltion.retryfreeads1, AliyunLog.EMADState.exposure, AliyunLog.EMADPlatform.none);
 
         if (user.LoseRetryCount > 1 || paidVideoLimit)
             ADSPanel?.SetActive(false);

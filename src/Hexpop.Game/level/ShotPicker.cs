@@ -32,7 +32,7 @@ public sealed class ShotPicker
         var gc = GameControl.Instance;
         var gm = GameManager.Instance;
         if (rc == null || gc == null || gm == null || rc.ReadyBubble1 == null || rc.Ready1Parent == null || rc.isReadyBubbleChange) return false;
-        if (gc.isShooting || RemoveControl.Instance.isCheckRemove || CameraMove.Instance.mapMoving || gm.GetDelayGame()) return false;
+        if (gc.isShooting || RemoveControl.Instance.isCheckRemove || CameraMove.Instance.mapMoving || gm.GetDelayGame() || gm.IsBoardBusy()) return false;
         return !Busy(gm.RemoveParent) && !Busy(gm.FallParent) && !Busy(gm.FlyParent) && Camera.main != null;
     }
 

@@ -13,7 +13,7 @@ public static class WinGiftOffer
     {
         string day = Util.GetNowTime_Day();
         bool paying = RecordManager.GetIntRecord(Records.UserData, Records.User.UserIsPay, 0) != 0;
-        if (!RecordManager.GetBoolRecord(Records.UserData, LevelRecords.GiftNewComerGeted, false))
+        if (!RecordManager.GetBoolRecord(Records.UserData, PlatformRecords.GiftNewComerGeted, false))
         {
             if (paying)
             {

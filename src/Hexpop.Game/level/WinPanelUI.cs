@@ -101,7 +101,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
         StartCoroutine(ShowStars());
         AudioPlayManager.PlaySFX2D("ui_win");
 
-        AliyunLog.Instance.AdsLog("video", GetVideoLocationByRewardType(curShowRewardContent), "exposure", "none");
+        AliyunLog.Instance.AdsLog(AliyunLog.EMADType.video, GetVideoLocationByRewardType(curShowRewardContent), AliyunLog.EMADState.exposure, AliyunLog.EMADPlatform.none);
 
         var scene = GameScene.Instance;
         if (AdsSdkMgr.IsIncludeAD && RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Reward_FinishLv))
@@ -220,7 +220,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
         }
         UIManager.CloseUIWindow<VictoryWindow>(true);
         if (RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Inter_FinishLv))
-            Debug.Log("AdsSdkMgr::ShowInterstitial(): win");
+            AdsSdkMgr.ShowInterstitial(AliyunLog.EMAdLocaltion.win, false, false);
         if (UserData.Instance.GetPassLevel() > 20 && WinGiftOffer.Offer() is { } gift)
         {
             // The gift windows are not built yet: the offer is booked and the way goes on to the map.
@@ -273,8 +273,26 @@ public sealed partial class WinPanelUI : MonoBehaviour
         GameEntry.ChangeScene(GameEntry.LevelScene);
     }
 
-    /// <summary>Adds the stars missing from <paramref name="iStartIndex"/> on, then stores three for the level.</summary>
-    public void FullStar(int iStartIndex) => StartCoroutine(FullStarSequence(iStartIndex));
+    /// <summary>
+    /// Grants the stars missing from <paramref name="iStartIndex"/> on at once (the level's three stars and the
+    /// map hand-over), then shows them; continue or close during the show loses nothing.
+    /// </summary>
+    public void FullStar(int iStartIndex)
+    {
+        GrantFullStar(LevelManager.Instance.iNowLevel, iStartIndex);
+        StartCoroutine(FullStarSequence(iStartIndex));
+    }
+
+    /// <summary>Level <paramref name="level"/> gets three stars; the stars from <paramref name="iStartIndex"/> on reach the hand-over.</summary>
+    public static void GrantFullStar(int level, int iStartIndex)
+    {
+        int added = 3 - Mathf.Clamp(iStartIndex, 0, 3);
+        RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelStar(level), 3);
+        LevelPopupEvent.UpdateEventDataNetStarCount(added);
+        // Level 1 goes straight on to level 2, whose set-up clears the hand-over: the stars are counted here.
+        if (level == 1 && added > 0)
+            UserData.Instance.AddStarCount(added);
+    }
 
     IEnumerator FullStarSequence(int iStartIndex)
     {
@@ -286,13 +304,5 @@ public sealed partial class WinPanelUI : MonoBehaviour
             yield return new WaitForSeconds(0.3f);
         }
         IsCanOperationBT = true;
-        int level = LevelManager.Instance.iNowLevel;
-        RecordManager.SaveRecord(Records.LevelData, Records.Level.LevelStar(level), 3);
-        if (LevelPopupEvent.m_Data is { } data)
-        {
-            int added = 3 - Mathf.Clamp(iStartIndex, 0, 3);
-            data.iNewStarCount += added;
-            data.iTotalStarCount += added;
-        }
     }
 }

@@ -7,8 +7,8 @@ using Hexpop.Engine;
 namespace Hexpop.Game;
 
 /// <summary>
-/// Stand-in for the cloud log service. Lines it sends go to &lt;data&gt;/out/cloud_log.txt, as the service
-/// sends: on the Android build only, once started. It needs no access keys.
+/// The cloud log lines: one "name:value|" text per event, ending with the common suffix, handed to the log
+/// client on Android once started (the desktop's client writes &lt;data&gt;/out/cloud_log.jsonl).
 /// </summary>
 public sealed class AliyunLog : Singleton<AliyunLog>
 {
@@ -19,12 +19,44 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         _05hrsunlimited = 15, _1hrsunlimited = 16, _2hrsunlimited = 17, none = 18,
     }
 
-    public enum EMPropsGetLocaltion { none, freegold1, freegold2, freegold3, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
+    public enum EMPropsGetLocaltion
+    {
+        winfreeads = 0, startprops1 = 1, startprops2 = 2, startprops3 = 3, innerprops1 = 4, innerprops2 = 5, innerprops3 = 6,
+        freeelf1 = 7, freeelf2 = 8, freegold1 = 9, freegold2 = 10, freegold3 = 11, freelives1 = 12, freelives2 = 13, freestars = 14,
+        retryfreeads1 = 15, retryfreeads2 = 16, retryfreeads3 = 17, freespin3 = 18, freespin5 = 19, freelives = 20, dailyrewards = 21,
+        levelchest = 22, starschest = 23, elfspin = 24, mapchest = 25, piggybank = 26, coinsbuy = 27, shopbuy = 28, legendarypack = 29,
+        megapack = 30, superpack = 31, masterpack = 32, propack = 33, starterpack = 34, levegain = 35, levelchestvideo = 36,
+        starschestvideo = 37, mapchestvideo = 38, none = 39,
+    }
 
-    public enum EMUsePropLocaltion { leveconsume }
+    public enum EMUsePropLocaltion
+    {
+        useelfspin = 0, buymagic1 = 1, buymagic2 = 2, buymagic3 = 3, buymagic4 = 4, buymagicarrow = 5, buybomb = 6, buymagicelf = 7,
+        buylife = 8, buymove = 9, leveconsume = 10, buyauxiliaryline = 11, buyballchanger = 12, buymagicenergy = 13, none = 14,
+    }
 
-    /// <summary>Ad placements; the features that own further placements add theirs.</summary>
-    public enum EMAdLocaltion { quit, fail, win, retryfreeads1, none, freestars, freegold1, freegold2, freegold3, freelives1, startprops1, startprops2, startprops3, innerprops1, innerprops2, innerprops3 }
+    public enum EMPurchaseType
+    {
+        piggybank = 0, legendarypack = 1, megapack = 2, superpack = 3, masterpack = 4, propack = 5, Starterpack = 6, coins120000 = 7,
+        coins72500 = 8, coins26000 = 9, coins12000 = 10, coins5500 = 11, coins1000 = 12, twohrsunlimited = 13, LimtedPack = 14,
+    }
+
+    public enum EMPurchaseState { launchpayment = 0, closepayment = 1, paymentsuccessful = 2, paymentfailure = 3 }
+
+    /// <summary>Ad placements.</summary>
+    public enum EMAdLocaltion
+    {
+        freebooster = 0, startprops1 = 1, startprops2 = 2, startprops3 = 3, innerprops1 = 4, innerprops2 = 5, innerprops3 = 6,
+        freeelf1 = 7, freeelf2 = 8, freegold1 = 9, freegold2 = 10, freegold3 = 11, freestars = 12, freelives1 = 13, freemoves = 14,
+        retryfreeads1 = 15, freespin2 = 16, freespin4 = 17, freelives = 18, signday = 19, backSignday = 20, win = 21, fail = 22,
+        quit = 23, LevelChest = 24, StarChest = 25, LuckySpin = 26, payMagic = 27, none = 28,
+    }
+
+    public enum EMADType { insertads = 0, video = 1, fullvideo = 2 }
+
+    public enum EMADState { adsloading = 0, loadsuccess = 1, loadfail = 2, show = 3, over = 4, reward = 5, close = 6, click = 7, onadclick = 8, exposure = 9 }
+
+    public enum EMADPlatform { Buad = 0, Mintegral = 1, Heyzap = 2, MoPub = 3, Admod = 4, UPLTV = 5, IronSource = 6, none = 7 }
 
     public enum EMLoginState { leavegame = 0, entergame = 1, opengame = 2, startgame = 3, exitgame = 4 }
 
@@ -33,7 +65,10 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         enter = 0, pause_quit_quit = 1, win = 2, fail = 3, retry = 4, retry1 = 5, retry2 = 6, retry3 = 7, movecount = 8, nowmovecount = 9,
     }
 
-    public const string OutFile = "cloud_log.txt";
+    public enum EMSystemState { start = 0, reward = 1, none = 2 }
+
+    public const string OutFile = JsonlCloudLogClient.OutFile;
+    public const string NotStarted = "AliyunLog::AddAliEvent(): 阿里云没有初始化!!!";
 
     /// <summary>Moves left when the win's bonus shots start, and the level won; the level scene sets both.</summary>
     public static int MoveCount;
@@ -53,7 +88,12 @@ public sealed class AliyunLog : Singleton<AliyunLog>
 
     public static int GetAliyunLogRegTime() => PlayerPrefs.GetInt(PlatformRecords.Preferences.AliyunRegTime, 0);
 
-    public void StartService() => IsStarted = true;
+    /// <summary>Starts the client without connection settings (the desktop's client needs none).</summary>
+    public void StartService()
+    {
+        if (Application.platform == RuntimePlatform.Android) TamsoldGameSDKMgr.InitAliyun("", "", "", "", "", false);
+        IsStarted = true;
+    }
 
     public void LoginLog(EMLoginState state)
     {
@@ -66,8 +106,9 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         Send(line);
     }
 
-    public void AdsLog(string type, EMAdLocaltion localtion, string state, string platform) =>
-        Send("logtype:adslog|adstype:" + type + "|adslocaltion:" + localtion + "|adsstate:" + state + "|adsplatform:" + platform + "|");
+    public void AdsLog(EMADType type, EMAdLocaltion localtion, EMADState state, EMADPlatform platform) =>
+        Send("logtype:adlog|adtype:" + type + "|adplatform:" + platform + "|adlocaltion:" + localtion + "|adstate:" + state + "|thislevelid:" +
+             I(LevelManager.Instance.GetNowSelectLevel()) + "|" + Snapshot());
 
     /// <summary>The level being played, if any; the level registers it when the game loads.</summary>
     public static Func<ILevelLogState?>? PlayedLevel;
@@ -103,7 +144,7 @@ public sealed class AliyunLog : Singleton<AliyunLog>
         }
         foreach (KeyValuePair<EMProps, int> used in dicUsePropCount)
             line.Append("use").Append(used.Key).Append(':').Append(I(used.Value)).Append('|');
-        Send(line.ToString());
+        Send(line.Append(Snapshot()).ToString());
     }
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -133,17 +174,94 @@ public sealed class AliyunLog : Singleton<AliyunLog>
             .Append("|score:").Append(I(scene?.gameScore ?? 0)).Append('|');
     }
 
-    private void Send(string line)
+    private void Send(string line) => AddAliEvent(line);
+
+    /// <summary>Ends a line with the suffix and hands it to the log client: on Android, once started; else it is dropped.</summary>
+    public void AddAliEvent(string strLog)
     {
-        if (Application.platform != RuntimePlatform.Android || !IsStarted)
+        string line = strLog + Suffix();
+        RuntimePlatform platform = Application.platform;
+        if (platform == RuntimePlatform.Android && IsStarted)
         {
-            Debug.LogError("AliyunLog not send: " + line);
+            TamsoldGameSDKMgr.AliyunPutLog(line);
             return;
         }
-        PlatformOut.AppendLine(OutFile, line);
+        if (platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer) Debug.LogError(NotStarted + " " + line);
+        else Debug.Log("AliyunLog not send: " + line);
     }
 
+    private string m_city = "";
+    private string m_uuid = "";
+
+    /// <summary>Who, when and which build: regtime, basetime, regtime2, versioncode, city, maxlevelid, platform, userid.</summary>
+    private string Suffix()
+    {
+        if (m_city is "" or "cityisnone" or "--")
+            m_city = RecordManager.GetStringRecord(Records.UserData, Records.User.City, "cityisnone");
+        if (m_uuid.Length == 0) m_uuid = UserData.Instance.PlayerID;
+        var sb = new StringBuilder("regtime:|basetime:").Append(Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture))
+            .Append("|regtime2:").Append(I(GetAliyunLogRegTime()))
+            .Append("|versioncode:").Append(PlatformLog.Clean(Application.version))
+            .Append("|city:").Append(PlatformLog.Clean(m_city))
+            .Append("|maxlevelid:").Append(I(UserData.Instance.GetPassLevel())).Append('|');
+        if (AppProfile.BuildType == AppProfile.GoogleEN) sb.Append("platfrom:GP|");
+        else if (AppProfile.BuildType == AppProfile.IosEN) sb.Append("platfrom:IOS|");
+        return sb.Append("userid:").Append(PlatformLog.Clean(m_uuid)).ToString();
+    }
+
+    /// <summary>The player's goods: coins, the six props, lives (100 while unlimited), the life box and elves.</summary>
+    private static string Snapshot()
+    {
+        UserData u = UserData.Instance;
+        bool infinite = RecordManager.GetIntRecord(Records.UserData, Records.User.LoveInfinite, 0) > 0;
+        return "coin:" + I(u.GetUserPropCount(EMProps.coins)) + "|auxiliaryline:" + I(u.GetUserPropCount(EMProps.auxiliaryline)) +
+               "|ballchanger:" + I(u.GetUserPropCount(EMProps.ballchanger)) + "|magicarrow:" + I(u.GetUserPropCount(EMProps.magicarrow)) +
+               "|bomb:" + I(u.GetUserPropCount(EMProps.bomb)) + "|magicelf:" + I(u.GetUserPropCount(EMProps.magicelf)) +
+               "|magicenergy:" + I(u.GetUserPropCount(EMProps.magicenergy)) + "|life:" + I(infinite ? 100 : u.GetUserPropCount(EMProps.life)) +
+               "|lifebox:" + I(u.GetUserPropCount(EMProps.lifebox)) + "|elf:" + I(u.GetUserPropCount(EMProps.elf)) + "|";
+    }
+
+    /// <summary>Starts the native log client with the connection settings (Android only); the keys are never logged.</summary>
+    public new void Init()
+    {
+        if (AppProfile.BuildType is not (AppProfile.GoogleEN or AppProfile.IosEN))
+        {
+            Debug.LogError("AliyunLog::Init(): 未知编译平台" + AppProfile.BuildType);
+            return;
+        }
+        string suffix = AppProfile.BuildType == AppProfile.IosEN ? "-ios" : "";
+        string endpoint = AppSettings.GetString("AliyunLogEndpoint");
+        string project = AppSettings.GetString("AliyunLogProject") + suffix;
+        string store = AppSettings.GetString("AliyunLogStore") + suffix;
+        RuntimePlatform platform = Application.platform;
+        if (platform == RuntimePlatform.Android)
+        {
+            TamsoldGameSDKMgr.InitAliyun(AppSettings.GetString("AliyunLogAccessKeyId"), AppSettings.GetString("AliyunLogAccessKeySecret"),
+                endpoint, project, store, Application.isEditor);
+            IsStarted = TamsoldGameSDKMgr.bIsInitAliyun;
+        }
+        else if (platform != RuntimePlatform.IPhonePlayer)
+        {
+            Debug.Log("AliyunLog::Init(): 平台不受支持:" + platform);
+        }
+    }
+
+    public void SystemUsededLog(EMSystemState state, int usedCount) =>
+        Send("logtype:systemlog|systemtype:elfspin|systemstate:" + state + "|howmonytimes:" + I(usedCount) + "|");
+
+    /// <summary>The purchase line: type, state, price and, when there is one, the order id.</summary>
+    public void PurchaseLog(EMPurchaseType type, EMPurchaseState state, string strMoney, string strOderId)
+    {
+        string line = "logtype:purchaselog|purchasetype:" + type + "|paystate:" + state + "|purchaseamount:" + PlatformLog.Clean(strMoney) + "|";
+        if (strOderId.Length > 0) line += "payoderid:" + PlatformLog.Clean(strOderId) + "|";
+        Send(line);
+    }
+
+    /// <summary>The tutorial line of a step.</summary>
+    public void GuideLog(string step) => Send("logtype:firebaseguide|step:" + PlatformLog.Clean(step) + "|");
+
     public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add) =>
-        Debug.Log("logtype:propslog|propstype:" + (add ? "getprops|" : "useprops|") + "propscategory:" + prop + "|" +
-                  (add ? getLocaltion.ToString() : useLocaltion.ToString()) + ":" + num);
+        Send("logtype:propslog|propstype:" + (add ? "getprops|" : "useprops|") + "propscategory:" + prop + "|" +
+             (add ? "getlocaltion:" + getLocaltion + "|getnumber:" : "uselocaltion:" + useLocaltion + "|usenumber:") + I(num) +
+             "|thislevelid:" + I(LevelManager.Instance.GetNowSelectLevel()) + "|" + Snapshot());
 }

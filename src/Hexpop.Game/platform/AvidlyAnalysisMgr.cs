@@ -10,9 +10,19 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
 
     public float fStayShopTime;
 
+    /// <summary>The player did something in the shop since it was entered (the shop page was left towards an activity).</summary>
+    public static bool bShopActivities;
+
+    /// <summary>Where the player entered the shop from.</summary>
+    public string shopEnterSource = "";
+
     static AvidlyAnalysisMgr()
     {
-        EngineLoop.Resetting += () => fDuration = 0f;
+        EngineLoop.Resetting += () =>
+        {
+            fDuration = 0f;
+            bShopActivities = false;
+        };
     }
 
     /// <summary>A tutorial step's trace line.</summary>
@@ -21,30 +31,73 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         if (Application.isEditor) Debug.Log("T0A|U|" + text);
     }
 
-    public void DURATION()
+    /// <summary>The shop was left within 5 s and without doing anything there.</summary>
+    public static void SHOP_ERROREXIT()
     {
-        if (Application.isEditor) Debug.Log("T02|" + ((int)fDuration).ToString(CultureInfo.InvariantCulture));
+        float stay = Instance.fStayShopTime;
+        if (stay > 5f || bShopActivities) return;
+        Trace("T0C1", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("T", I((int)stay)));
+    }
+
+    public void DURATION() => Trace("T02", ("U", ""), ("T", ((int)fDuration).ToString(CultureInfo.InvariantCulture)));
+
+    private static string Level()
+    {
+        int selected = LevelManager.Instance.GetNowSelectLevel();
+        return (selected > 0 ? selected : UserData.Instance.GetPassLevel()).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string InLevel() => SceneManager.GetActiveScene().name == GameEntry.GameScene ? "1" : "0";
+
+
+    public void SHOP_2(string sku) =>
+        Trace("T0D", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("I", AndroidManager.SkuToPayKey(sku)));
+
+    public void SHOP_3(string sku, string orderId)
+    {
+        UserData user = UserData.Instance;
+        Trace("T0E", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", Instance.shopEnterSource), ("I", AndroidManager.SkuToPayKey(sku)),
+            ("T", orderId), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
+            ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))));
+    }
+
+    public void CURRENCY_CHANGE(int iEvent, bool isAdd, int ret, int count) =>
+        Trace("T0G", ("U", ""), ("M", "0"), ("G", Level()), ("E", I(iEvent)), ("I", "1"), ("C", I(count)), ("A", I(ret)), ("O", isAdd ? "0" : "1"));
+
+    public void OPEN_APP() { }
+
+    public void ADV_RDA_ENTRY_CLICK(AliyunLog.EMAdLocaltion enterSource, bool isReady) =>
+        Trace("T0O", ("I", enterSource.ToString()), ("R", isReady ? "1" : "0"), ("S", "0"));
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // One trace line, in the developer profile only: "AvidlyAnalysisMgr::TraceDic{id[k:v`k:v^]}".
+    private static void Trace(string id, params (string Key, string Value)[] pairs)
+    {
+        if (!Application.isEditor) return;
+        var sb = new System.Text.StringBuilder("AvidlyAnalysisMgr::TraceDic{").Append(id).Append('[');
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (i > 0) sb.Append('`');
+            sb.Append(pairs[i].Key).Append(':').Append(pairs[i].Value);
+        }
+        Debug.Log(sb.Append("^]}").ToString());
+    }
+
+    /// <summary>The shop-entry trace: keeps the source and starts the stay anew.</summary>
+    public static void SHOP_1(string enterSource)
+    {
+        Instance.fStayShopTime = 0f;
+        bShopActivities = false;
+        Instance.shopEnterSource = enterSource;
+        Trace("T0C", ("U", ""), ("M", "0"), ("F", InLevel()), ("G", Level()), ("S", enterSource));
     }
 
     /// <summary>The player's standing when play starts: coins, passed level, wins and stars.</summary>
     public void USER_STATUS()
     {
-        if (!Application.isEditor) return;
         UserData user = UserData.Instance;
         Trace("T0F", ("U", ""), ("L", "0"), ("V", "0"), ("A", I(user.GetUserGold())), ("B", "0"), ("C", I(user.GetPassLevel())),
             ("D", I(RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0))), ("E", I(RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0))));
-    }
-
-    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private static void Trace(string id, params (string key, string value)[] pairs)
-    {
-        var line = new System.Text.StringBuilder("AvidlyAnalysisMgr::TraceDic{").Append(id).Append('[');
-        for (int i = 0; i < pairs.Length; i++)
-        {
-            if (i > 0) line.Append('`');
-            line.Append(pairs[i].key).Append(':').Append(pairs[i].value);
-        }
-        Debug.Log(line.Append("^]}").ToString());
     }
 }

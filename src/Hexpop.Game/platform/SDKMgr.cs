@@ -1,8 +1,10 @@
+using System;
+using System.Security.Cryptography;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
-/// <summary>Starts the outside services in their fixed order; on the desktop they are the stand-ins.</summary>
+/// <summary>Starts the outside services in their fixed order and settles the player id.</summary>
 public sealed class SDKMgr : MonoBehaviour
 {
     public static SDKMgr? Instance { get; private set; }
@@ -14,22 +16,60 @@ public sealed class SDKMgr : MonoBehaviour
     {
         if (Instance != null) return;
         Instance = PersistentObject.Ensure<SDKMgr>("SDKMgr");
-        RemoteConfig.Instance.IsAnalyticsStarted = true;
-        _ = GameAnalyticsMgr.Instance;
-        _ = AdjustSdkMgr.Instance;
-        UserData user = UserData.Instance;
-        if (user.PlayerID.Length == 0) user.PlayerID = PlayerId();
-        AliyunLog.Instance.StartService();
+        GameAnalyticsMgr.Instance.Init();
+        AdjustSdkMgr.Instance.InitSDK();
+        SettlePlayerId();
+        AliyunLog.Instance.Init();
+        UMengSdkMgr.Instance.InitSDK();
     }
 
-    // The desktop has no native player id: one is made on the first run and kept.
-    private static string PlayerId()
+    protected override void Start()
     {
-        string id = PlayerPrefs.GetString(PlatformRecords.Preferences.PlayerID, "");
-        if (id.Length > 0) return id;
-        id = System.Guid.NewGuid().ToString("N");
-        PlayerPrefs.SetString(PlatformRecords.Preferences.PlayerID, id);
-        PlayerPrefs.Save();
-        return id;
+        RemoteConfig.Instance.Begin();
+        AvidlyAnalysisMgr.Instance.OPEN_APP();
+    }
+
+    /// <summary>
+    /// A new player on Android takes the native layer's id and is counted once (UserSignUp_New, then the
+    /// A/B split by the id's last character). Everyone else keeps the stored id; an install without one
+    /// gets its own random id, made once.
+    /// </summary>
+    public static void SettlePlayerId()
+    {
+        UserData user = UserData.Instance;
+        bool signUp = RecordManager.GetBoolRecord(Records.UserData, PlatformRecords.UserSignUpNew, true);
+        if (signUp && Application.platform == RuntimePlatform.Android)
+        {
+            string id = PlatformServices.Activity?.GetPlayerID() ?? "";
+            Debug.Log("SDKMgr::GetPlayerID(): " + id);
+            if (id.Length == 0) return;
+            user.PlayerID = id;
+            RecordManager.SaveRecord(Records.UserData, PlatformRecords.PlayerID, id);
+            RecordManager.SaveRecord(Records.UserData, PlatformRecords.UserSignUpNew, false);
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.UserSignUp_New, "");
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.UserSignUp_New, "");
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(id[^1] % 2 == 0 ? GameAnalyticsMgr.GameAnalytics_EventName.UserA : GameAnalyticsMgr.GameAnalytics_EventName.UserB, "");
+            return;
+        }
+        string stored = RecordManager.GetStringRecord(Records.UserData, PlatformRecords.PlayerID, "");
+        if (stored.Length == 0)
+        {
+            // An id the desktop kept in the preferences before moves over, without counting a sign-up.
+            stored = PlayerPrefs.GetString(PlatformRecords.Preferences.PlayerID, "");
+            if (stored.Length == 0) stored = NewDeviceId();
+            RecordManager.SaveRecord(Records.UserData, PlatformRecords.PlayerID, stored);
+        }
+        user.PlayerID = stored;
+    }
+
+    /// <summary>16 lowercase hexadecimal digits, in the form of a device id.</summary>
+    public static string NewDeviceId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+
+    public static bool IsDeviceId(string text)
+    {
+        if (text.Length != 16) return false;
+        foreach (char c in text)
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return false;
+        return true;
     }
 }

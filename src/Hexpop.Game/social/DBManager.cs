@@ -210,11 +210,11 @@ public sealed class DBManager : MonoBehaviour, IApplicationQuit
             user.JoinFields(team);
             Ends.CreateTeamEnd(team);
         }));
-        if (RecordManager.GetBoolRecord("UserData", "Team_Create", true))
+        if (RecordManager.GetBoolRecord(Records.UserData, SocialRecords.TeamCreate, true))
         {
             RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Team_Create, "");
             GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Team_Create, "");
-            RecordManager.SaveRecord("UserData", "Team_Create", false);
+            RecordManager.SaveRecord(Records.UserData, SocialRecords.TeamCreate, false);
         }
     }
 

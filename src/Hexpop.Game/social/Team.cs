@@ -33,7 +33,7 @@ public sealed class Team
 
     internal static string StoredCity(string fallback)
     {
-        string city = RecordManager.GetStringRecord("UserData", "city", "");
+        string city = RecordManager.GetStringRecord(Records.UserData, Records.User.City, "");
         return city.Length == 0 ? fallback : city;
     }
 

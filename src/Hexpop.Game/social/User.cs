@@ -27,7 +27,7 @@ public sealed class User
         name = userName ?? "",
         region = Team.StoredCity("--"),
         level = UserData.Instance.GetPassLevel() + 1,
-        stageLevel = RecordManager.GetIntRecord("UserData", "UserStageLevel_" + Application.version, 0),
+        stageLevel = RecordManager.GetIntRecord(Records.UserData, SocialRecords.UserStageLevel(Application.version), 0),
     };
 
     public User Copy() => (User)MemberwiseClone();

@@ -186,14 +186,20 @@ public sealed class ParticleSystemTests
         new GameObject("spin").transform.DOLocalRotate(new Vector3(0, 0, -30f), 0.1f).SetLoops(-1, LoopType.Incremental);
         var list = new DrawList();
         host.RunFor(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        void Steps()
         {
-            ps.Simulate(1f / 60f);
-            DOTween.Tick();
-            list.Clear();
-            ps.Emit(list, cam);
+            for (int i = 0; i < 120; i++)
+            {
+                ps.Simulate(1f / 60f);
+                DOTween.Tick();
+                list.Clear();
+                ps.Emit(list, cam);
+            }
         }
+        // One untimed pass first, so the measured one runs the same code already compiled on a slow machine.
+        Steps();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -30,8 +30,6 @@ public sealed class LayerTests
     /// <summary>Today's exceptions, each "file -> name" with why it stays.</summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        ["platform/AdsSdkMgr.cs -> WinPanelUI"] = "replaced by a registry in issue P1",
-        ["platform/AdsSdkMgr.cs -> LoserWindow"] = "replaced by a registry in issue P1",
         ["framework/GameBootstrap.cs -> GameSceneBuilder"] = "the start-up registers every scene's builder: the one place that wires all folders",
         ["framework/GameBootstrap.cs -> LevelSceneBuilder"] = "the start-up registers every scene's builder: the one place that wires all folders",
     };

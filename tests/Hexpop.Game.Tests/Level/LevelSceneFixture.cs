@@ -32,7 +32,7 @@ internal sealed class LevelSceneFixture : IDisposable
          "sub": []}
         """;
 
-    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber, bool tutorial = false)
+    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber, bool tutorial = false, Action? beforeStart = null)
     {
         Host = new HeadlessHost(developer: developer);
         Mirror(savedRoot, root, "Data/level");
@@ -41,6 +41,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Resources.Root = root;
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
         SceneManager.Register(new EmptyScene("InitScene"));
+        beforeStart?.Invoke();
         GameSceneBuilder.OpenLevel(level);
         Host.Steps(2);
         // Without its controller the level plays with every gate open and no lesson.

@@ -7,43 +7,6 @@ namespace Hexpop.Game.Tests.Platform;
 
 public sealed class PlatformStandInTests
 {
-    private static string CloudLog() =>
-        File.Exists(Path.Combine(PlatformOut.Folder, AliyunLog.OutFile)) ? File.ReadAllText(Path.Combine(PlatformOut.Folder, AliyunLog.OutFile)) : "";
-
-    [Fact]
-    public void A_player_build_shows_a_paused_video_overlay_then_grants()
-    {
-        using var host = new HeadlessHost();
-        AliyunLog.Instance.StartService();
-        AudioPlayManager.Init();
-        AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.win);
-        host.Step();
-        Assert.NotNull(GameObject.Find("[RewardVideo]"));
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0f, AudioPlayManager.MusicVolume);
-        Assert.DoesNotContain("adsstate:reward", CloudLog());
-
-        host.RunFor(AdsSdkMgr.VideoSeconds + 0.1f);
-        Assert.Null(GameObject.Find("[RewardVideo]"));
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1f, AudioPlayManager.MusicVolume);
-        Assert.Contains("adslocaltion:win|adsstate:reward", CloudLog());
-        Assert.Null(AdsSdkMgr.PendingLocation);
-    }
-
-    [Fact]
-    public void The_developer_profile_grants_at_once_and_sends_nothing_out()
-    {
-        using var host = new HeadlessHost(developer: true);
-        using var log = new Core.LogCapture();
-        AliyunLog.Instance.StartService();
-        AdsSdkMgr.ShowRewardVideo(AliyunLog.EMAdLocaltion.fail);
-        Assert.Null(AdsSdkMgr.PendingLocation);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.True(log.Has("adsstate:reward"));
-        Assert.Equal("", CloudLog());
-    }
-
     [Theory]
     [InlineData(false, AppProfile.GoogleEN, false)]
     [InlineData(false, AppProfile.IosEN, false)]
@@ -123,37 +86,5 @@ public sealed class PlatformStandInTests
         Assert.Contains("\"event\":\"StartLevel\",\"level_name\":\"level_7\"", text);
         Assert.Single(text.Trim().Split('\n'));
         Assert.True(log.Has("-----------缺少参数", LogType.Error));
-    }
-
-    [Fact]
-    public void Level_lines_carry_the_fields_of_their_state_and_a_win_resets_the_counts_of_its_level()
-    {
-        using var host = new HeadlessHost();
-        AliyunLog.Instance.StartService();
-        var lm = LevelManager.Instance;
-        lm.SetNowSelectLevel(4);
-        lm.InitBubbleCount = 20;
-        lm.AllBubbleCount = 25;
-        lm.iLevelCount = 6;
-        (lm.star1, lm.star2, lm.star3) = (100, 200, 300);
-        var user = UserData.Instance;
-        user.SetAliyunEntryCount(4, 3);
-        user.SetAliyunFailCount(4, 2);
-        user.SetAliyunSuccessCount(4, 1);
-        var used = new System.Collections.Generic.Dictionary<AliyunLog.EMProps, int> { [AliyunLog.EMProps.bomb] = 2 };
-
-        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.enter, 0, new());
-        AliyunLog.MoveCount = 5;
-        AliyunLog.WinLevel = 4;
-        AliyunLog.Instance.LevelLog(AliyunLog.EMLevelState.win, 61.9f, used);
-
-        string[] lines = CloudLog().Trim().Split('\n');
-        Assert.Equal("logtype:levellog|thislevelid:4|levelstate:enter|", lines[0]);
-        Assert.Equal("logtype:levellog|thislevelid:4|levelstate:win|coinplay:0|adsplay:0|movecount:20|nowmovecount:5|levelmovecount:20|"
-                     + "faiseveraltimes:2|enterseveraltimes:3|wincount:1|enterseveraltimes:3|leveltarget:6|collecttarget:0|"
-                     + "onestarscore:100|twostarscore:200|threestarscore:300|score:0|levelstar:0|usetime:61|usebomb:2|", lines[1]);
-        Assert.Equal(0, user.AliyunFailCount(4));
-        Assert.Equal(0, user.AliYunEntryCount(4));
-        Assert.Equal(1, user.AliyunSuccessCount(4));
     }
 }

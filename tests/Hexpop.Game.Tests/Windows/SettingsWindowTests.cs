@@ -50,7 +50,15 @@ public sealed class SettingsWindowTests
     {
         using var host = Host();
         UserData.Instance.PlayerID = "P 42";
+        // The version is the program's, kept across engine resets: put it back for the tests after this one.
+        string version = Application.version;
         Application.version = "1.2.3";
+        try { SupportMailIsEscaped(host); }
+        finally { Application.version = version; }
+    }
+
+    private static void SupportMailIsEscaped(HeadlessHost host)
+    {
         string link = SettingUIWindow.SupportLink();
 
         Assert.StartsWith("mailto:help@example.org?subject=", link);

@@ -25,7 +25,7 @@ public partial class BubbleObj
         }
         PlaySkillEff("fx_skill_ranse_remove_" + n.ToString(CultureInfo.InvariantCulture), 2, false);
         int myLife = life;
-        Timer.DelayCallBack(DyeSeconds, _ =>
+        GameManager.BusyLater(DyeSeconds, () =>
         {
             if (IsStale(myLife) || !ReferenceEquals(gm, GameManager.Instance))
                 return;

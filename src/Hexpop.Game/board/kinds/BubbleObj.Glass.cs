@@ -54,7 +54,7 @@ public partial class BubbleObj
         var fx = m_fxGlass;
         if (before == 2)
         {
-            Timer.DelayCallBack(delay, _ =>
+            GameManager.BusyLater(delay, () =>
             {
                 if (IsStale(myLife))
                     return;
@@ -70,7 +70,7 @@ public partial class BubbleObj
         }
         else if (before == 1)
         {
-            Timer.DelayCallBack(delay, _ =>
+            GameManager.BusyLater(delay, () =>
             {
                 if (IsStale(myLife) || fx == null)
                     return;

@@ -90,7 +90,7 @@ public partial class BubbleObj
     void ExplodeLater(float delay)
     {
         int myLife = life;
-        Timer.DelayCallBack(delay, _ =>
+        GameManager.BusyLater(delay, () =>
         {
             if (IsStale(myLife))
                 return;

@@ -68,7 +68,7 @@ public partial class BubbleObj
         if (gc.fSpeedUpClearBubble <= 0f)
             return;
         var turned = mirrors ?? NoMirrors;
-        Timer.DelayCallBack(MirrorDelay / gc.fSpeedUpClearBubble, _ => PopMirrorGroups(turned));
+        GameManager.BusyLater(MirrorDelay / gc.fSpeedUpClearBubble, () => PopMirrorGroups(turned));
     }
 
     static void PopMirrorGroups(List<(BubbleObj mirror, int life)> mirrors)

@@ -292,7 +292,7 @@ public partial class BubbleObj
         // The sweep needs only the board: this bubble's object is back in its pool long before,
         // and the launcher often takes it out again.
         var gm = GameManager.Instance;
-        Timer.DelayCallBack(Skill4Wait, _ =>
+        GameManager.BusyLater(Skill4Wait, () =>
         {
             if (gm == null || !ReferenceEquals(gm, GameManager.Instance))
                 return;

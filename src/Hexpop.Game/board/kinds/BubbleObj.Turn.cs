@@ -181,7 +181,7 @@ public partial class BubbleObj
         fx.transform.DOScale(1f, flight);
         fx.transform.DOLocalMove(target.transform.localPosition, flight);
         int targetLife = target.life;
-        Timer.DelayCallBack(flight + 0.1f, _ =>
+        GameManager.BusyLater(flight + 0.1f, () =>
         {
             if (fx != null)
                 Destroy(fx);

@@ -162,7 +162,7 @@ public enum LanguageZHKey
     AdsShowFailTip_Tip_loadfail, AdsShowFailTip_Tip_NoNetwork, AdsShowFailTip_Title, AdsShowFailTip_Continue,
     FacebookLike_Title, FacebookLike_Remask, FacebookLike_Like, RateUs_Title, RateUs_Remask, RateUs_Like,
     LevelChestBTOpen, StarChestBTOpen, LevelSceneFullLove, SigninDayN, SinginFreeReward, LevelMainBT,
-    MainBottomUIShop, MainBottomUILoveBox, MainBottomUIHome, PlayUILevelSelectBooster, ChestUIWindowADSMore,
+    MainBottomUIShop, MainBottomUILoveBox, MainBottomUIHome, MainBottomUITeam, MainBottomUILeader, PlayUILevelSelectBooster, ChestUIWindowADSMore,
     PictureUnlockContinue, LevelImageScrollViewItemEpisodeNumber, LevelImageScrollViewItemHint,
     LevelImageWindowBTClose, GameSceleLV, ExitUIWindowTitle, QuitAppWindowTip, QuitAppWindowTitle,
     QuitAppWindowBTQuit, LevelImageScrollViewItemCupTitle, LoseUIPanelFailed, SetUIloginfb, SetUIlogoutfb,

@@ -164,6 +164,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public static UIWindowBase? OpenUIWindow(string UIName, UICallBack? callback = null, object[]? objs = null, object? openParam = null)
     {
+        if (DeveloperGate.Refuses(UIName)) return null;
         objs ??= Array.Empty<object>();
         UIWindowBase? top = UIStackManager.GetLastUI(UIType.Normal);
         if (top is not null && top.UIName == UIName) return null;

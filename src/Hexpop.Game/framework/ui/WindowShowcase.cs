@@ -26,6 +26,7 @@ public static class WindowShowcase
     public static void Open()
     {
         UIManager.Init();
+        ShowFPS_OnGUI.Init();
         // A light backdrop, so the top window's dimming mask shows.
         var backdrop = new GameObject("ShowcaseBackdrop", typeof(RectTransform));
         backdrop.AddComponent<Canvas>().sortingOrder = -1000;
@@ -37,6 +38,8 @@ public static class WindowShowcase
             UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
             return;
         }
+        // A window's own toasts have somewhere to show.
+        GameTopTip.Create();
         if (!IsWindowName(choice) || UIManager.OpenUIWindow(choice) is null)
             Debug.LogError("WindowShowcase: could not open a window '" + choice + "'");
     }

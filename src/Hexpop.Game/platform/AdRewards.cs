@@ -1,0 +1,23 @@
+using System;
+using System.Collections.Generic;
+
+namespace Hexpop.Game;
+
+/// <summary>
+/// Who takes a watched video's reward: one receiver per placement, registered by the window that owns it,
+/// and a claim-first hook (the win panel) that may take any reward before the placement is looked up.
+/// </summary>
+public static class AdRewards
+{
+    private static readonly Dictionary<AliyunLog.EMAdLocaltion, Action> s_receivers = new();
+
+    /// <summary>Answers true when it took the reward.</summary>
+    public static Func<bool>? ClaimFirst;
+
+    public static void Register(AliyunLog.EMAdLocaltion placement, Action receiver) => s_receivers[placement] = receiver;
+
+    internal static void Unregister(AliyunLog.EMAdLocaltion placement) => s_receivers.Remove(placement);
+
+    public static bool TryGet(AliyunLog.EMAdLocaltion placement, out Action receiver) =>
+        s_receivers.TryGetValue(placement, out receiver!);
+}

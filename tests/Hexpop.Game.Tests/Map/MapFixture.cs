@@ -1,0 +1,51 @@
+using System;
+using System.IO;
+using System.Linq;
+using Hexpop.Engine;
+using Hexpop.Engine.Hosting;
+
+namespace Hexpop.Game.Tests.Map;
+
+/// <summary>The map scene on a headless host, with records seeded before it is built.</summary>
+internal sealed class MapFixture : IDisposable
+{
+    public static readonly DateTimeOffset Start = new(2026, 3, 30, 9, 0, 0, TimeSpan.Zero);
+
+    public readonly HeadlessHost Host;
+
+    public MapFixture(int passed = 40, int lives = 5, Action? seed = null, DateTimeOffset? start = null, bool build = true)
+    {
+        Host = new HeadlessHost(start: start ?? Start);
+        UserData.Instance.SetPassLevel(passed);
+        RecordManager.SaveRecord("UserData", "LoveCount", lives);
+        seed?.Invoke();
+        if (build) Build();
+    }
+
+    public void Build()
+    {
+        SceneManager.Register(new LevelSceneBuilder());
+        SceneManager.LoadScene("LevelScene");
+        Host.Steps(3);
+    }
+
+    public long Now => Host.Clock.UtcNow.ToUnixTimeSeconds();
+
+    public LevelScene Home => LevelScene.Instance!;
+
+    public static int Int(string key, int def = -99) => RecordManager.GetIntRecord("UserData", key, def);
+
+    public static Text Find(string path) => GameObject.Find(path)!.GetComponent<Text>()!;
+
+    public static bool Active(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+
+    /// <summary>The design events sent so far, by name.</summary>
+    public static string[] Events()
+    {
+        string file = Path.Combine(PlatformOut.Folder, GameAnalyticsMgr.OutFile);
+        if (!File.Exists(file)) return Array.Empty<string>();
+        return File.ReadAllLines(file).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
