@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 
 namespace Hexpop.ArtGen;
 
@@ -279,7 +280,7 @@ internal static partial class Audio
             new[] { 65, 69, 72 }, new[] { 69, 72, 76 }, new[] { 70, 74, 77 }, new[] { 65, 69, 72 }, new[] { 67, 70, 74 }, new[] { 60, 64, 67 },
         }, 77, 77, false, 0.0f);
         Write(o, "bg_music_map", map);
-        foreach (var (name, make) in Effects) Write(o, name, make());
+        foreach (var (name, make) in Effects.Concat(ShopEffects())) Write(o, name, make());
         foreach (var (name, make) in MapEffects) Write(o, name, make());
     }
 

@@ -22,6 +22,7 @@ internal static class Program
         Ui.Make(o);
         Map.Make(o);
         SystemArt.Make(o);
+        Shop.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

@@ -217,7 +217,7 @@ internal static class Ui
         }
     }
 
-    private static void Coin(SKCanvas c, float x, float y, float r)
+    internal static void Coin(SKCanvas c, float x, float y, float r)
     {
         using (var edge = Fill(new SKColor(0xD0, 0x86, 0x10))) c.DrawCircle(x, y + r * 0.08f, r, edge);
         Sphere(c, x, y, r * 0.92f, Pal.Gold);
@@ -230,7 +230,7 @@ internal static class Ui
         c.DrawCircle(x, y + r * 0.04f, r, l);
     }
 
-    private static void Heart(SKCanvas c, float x, float y, float s)
+    internal static void Heart(SKCanvas c, float x, float y, float s)
     {
         using var path = SymbolPath(0, x, y, s * 1.7f);
         using var f = Fill(Pal.Red);

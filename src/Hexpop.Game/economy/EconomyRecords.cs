@@ -6,4 +6,7 @@ public static class EconomyRecords
 {
     /// <summary>The life box: one comma-ended source name per stored life.</summary>
     public const string LifeBox = "LifeBox";
+
+    /// <summary>The last life video: local date "*" unix seconds "*" videos that day.</summary>
+    public const string ADSLoveRecord = "ADSLoveRecord";
 }

@@ -8,7 +8,12 @@ internal static class EconomyRegistrations
 #pragma warning disable CA2255 // wiring only: sets a field, touches no other type
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => UserDataLinks.LifeBox = new LifeBox();
+    internal static void Register()
+    {
+        UserDataLinks.LifeBox = new LifeBox();
+        PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
+    }
 
     private sealed class LifeBox : ILifeBox
     {

@@ -11,8 +11,15 @@ public static class BackKey
     /// </summary>
     public static void Press()
     {
-        if (UIManager.UIStackManager.GetLastUI(UIType.Normal) is not NoticeUIWindow && UIManager.CloseLastUI(UIType.Normal))
+        UIWindowBase? top = null;
+        var stack = UIManager.UIStackManager.m_normalStack;
+        for (int i = stack.Count - 1; i >= 0 && top is null; i--)
+            if (stack[i] != null && !stack[i].PassedByBackKey) top = stack[i];
+        if (top is not null and not NoticeUIWindow)
+        {
+            UIManager.CloseUIWindow(top, true, null);
             return;
+        }
         UIManager.OpenUIWindow<QuitAppWindow>();
     }
 }

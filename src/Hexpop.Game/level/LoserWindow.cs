@@ -122,6 +122,6 @@ public sealed partial class LoserWindow : UIWindowBase
         GameEntry.ChangeScene(GameSceneBuilder.SceneName);
     }
 
-    // The lives shop comes with the shop; until then the window stays and the log says why.
-    static void OpenLivesShop() => Debug.Log("LoserWindow::OpenLivesShop(): no lives, BuyLoveUIWindow");
+    // The lives shop belongs to the economy, above this folder: it opens by name, over this window.
+    static void OpenLivesShop() => UIManager.OpenUIWindow("BuyLoveUIWindow");
 }

@@ -206,8 +206,8 @@ public sealed partial class WinPanelUI : MonoBehaviour
         if (!IsCanOperationBT) return;
         if (UserData.Instance.GetUserLoveCount() <= 0)
         {
-            // The lives shop is not built yet; the panel stays.
-            Debug.Log("BuyLoveUIWindow");
+            // The lives shop (economy) opens by name; the panel stays.
+            UIManager.OpenUIWindow("BuyLoveUIWindow");
             return;
         }
         gameObject.SetActive(false);

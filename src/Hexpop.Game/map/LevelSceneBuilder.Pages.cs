@@ -87,10 +87,8 @@ public sealed partial class LevelSceneBuilder
         ButtonAnimation puzzle = Feature("PuzzleButton", right, new Vector2(0f, -300f), () => { });
         page.PuzzleButton = puzzle.gameObject;
 
-        // The developer buttons stay hidden unless the developer switch turns them on.
-        (Button cdk, _) = SceneUi.TextButton("CdkButton", home, new Vector2(-ColumnX, -300f), new Vector2(120f, 64f), "UIImage/btn_blue", "CDK", () => page.CDkey());
-        cdk.gameObject.SetActive(false);
-        page.cdk.Add(cdk.gameObject);
+        // The developer panel's button exists only in the developer profile.
+        if (DeveloperGate.On) page.cdk.Add(DeveloperButtons.Panel(home, page.CDkey));
 
         RectTransform loading = SceneUi.Full("LodingUI", home);
         SceneUi.Picture(loading, "UIImage/mask").color = new Color(0f, 0f, 0f, 0.5f);

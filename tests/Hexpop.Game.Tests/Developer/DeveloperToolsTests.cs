@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using System.Text.Json.Nodes;
 using Hexpop.Engine;
 using Hexpop.Engine.Hosting;
 using Hexpop.Game.Tests.Core;
@@ -78,7 +79,8 @@ public sealed class DeveloperToolsTests
 
         panel.OnPutLog();
         string file = Path.Combine(host.DataFolder, "out", AliyunLog.OutFile);
-        Assert.Contains("logtype:testlog|key:value", File.ReadAllLines(file));
+        // One JSON line per log line: {"line": ..., "time": ...}.
+        Assert.Contains(File.ReadAllLines(file), l => JsonNode.Parse(l)?["line"]?.GetValue<string>() == "logtype:testlog|key:value");
 
         panel.OnAssetsDep();
         Assert.Equal(1, log.Entries.Count(e => e.text.StartsWith("TestSDK::OnAssetsDep(): ", StringComparison.Ordinal)));

@@ -40,6 +40,9 @@ internal sealed class LevelSceneFixture : IDisposable
         File.WriteAllText(Path.Combine(root, "Data", "level", "Level_" + level + ".json"), levelText ?? LevelText());
         Resources.Root = root;
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
+        // A count below the maximum comes with its refill time, as the game stores it; the lives shop
+        // and the lives bar work the count out from that time.
+        if (lives < 5) RecordManager.SaveRecord("UserData", "FullLoveTime", (int)Clock.UnixSeconds + (5 - lives) * 300);
         SceneManager.Register(new EmptyScene("InitScene"));
         beforeStart?.Invoke();
         GameSceneBuilder.OpenLevel(level);

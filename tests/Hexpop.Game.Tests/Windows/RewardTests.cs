@@ -23,7 +23,9 @@ public sealed class RewardTests
 
     private static RewardType R(K kind, float num) => new((int)kind, num);
 
-    private static string Shown() => UIManager.GetUI<RewardWindow>()?.GetText("ItemsText").text ?? "";
+    private static string Shown() => UIManager.GetUI<RewardWindow>() is { } w
+        ? string.Join("\n", w.Showing.Select(r => ((K)r.type) + " x" + ((int)r.num).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        : "";
 
     [Fact]
     public void A_grant_merges_the_coins_at_the_end_and_writes_everything_at_the_call()
@@ -34,8 +36,9 @@ public sealed class RewardTests
 
         UIManager.Reward(list, null, null);
 
-        Assert.Equal(new[] { ((int)K.Life, 1f), ((int)K.Coin, 150f) }, list.Select(r => (r.type, r.num)));
-        Assert.Same(list, UIManager.mReward);
+        // The merged grant is a copy; the caller's list stays as it was.
+        Assert.Equal(new[] { ((int)K.Life, 1f), ((int)K.Coin, 150f) }, UIManager.mReward.Select(r => (r.type, r.num)));
+        Assert.Equal(new[] { ((int)K.Coin, 100f), ((int)K.Life, 1f), ((int)K.Coin, 50f) }, list.Select(r => (r.type, r.num)));
         Assert.Equal(gold + 150, User.GetUserGold());
         Assert.Equal(3, User.GetUserLoveCount());
 

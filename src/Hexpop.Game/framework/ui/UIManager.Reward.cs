@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using Hexpop.Engine;
 
 namespace Hexpop.Game;
@@ -23,42 +24,48 @@ public sealed partial class UIManager
 
     /// <summary>
     /// Grants a list and shows it in the reward window. The goods are written at once, each exactly once;
-    /// the window only shows them, one grant after another, so nothing waits on its opening.
+    /// the window only shows them, one grant after another, so nothing waits on its opening. The caller's
+    /// list is left as it was: the merged grant is a copy (also kept in <see cref="mReward"/>).
     /// </summary>
     public static void Reward(List<RewardType> reward, GameObject? goButton = null, GameObject? goTarget = null)
     {
-        mReward = reward;
+        var merged = new List<RewardType>(reward.Count);
         float sum = 0;
-        for (int i = 0; i < reward.Count;)
+        foreach (RewardType r in reward)
         {
-            if (reward[i].type == (int)RewardType.EMPropType.Coin)
-            {
-                sum += reward[i].num;
-                reward.RemoveAt(i);
-            }
-            else
-            {
-                i++;
-            }
+            if (r.type == (int)RewardType.EMPropType.Coin) sum += r.num;
+            else merged.Add(new RewardType(r.type, r.num));
         }
-        if (sum > 0) reward.Add(new RewardType((int)RewardType.EMPropType.Coin, sum));
+        if (sum > 0) merged.Add(new RewardType((int)RewardType.EMPropType.Coin, sum));
+        mReward = merged;
 
-        Grant(reward);
+        Grant(merged);
 
-        var shown = new List<RewardType>(reward.Count);
-        foreach (RewardType r in reward) shown.Add(new RewardType(r.type, r.num));
-        s_rewardShows.Enqueue(new RewardShow(shown, goButton, goTarget, sum > 0));
+        var shown = new List<RewardType>(merged.Count);
+        foreach (RewardType r in merged)
+            if (IsGrantable(r)) shown.Add(new RewardType(r.type, r.num));
+        s_rewardShows.Enqueue(new RewardShow(shown, goButton, goTarget, sum >= 1));
         if (!s_rewardShowing) ShowNextReward();
     }
 
     /// <summary>Grants a list at once, with no window.</summary>
     public static void RewardNoAnim(List<RewardType> reward) => Grant(reward);
 
+    /// <summary>A kind from Life (1) to Magic (13) with an amount above 0: anything else grants nothing.</summary>
+    public static bool IsGrantable(RewardType r) =>
+        r.type >= (int)RewardType.EMPropType.Life && r.type <= (int)RewardType.EMPropType.Magic && r.num > 0;
+
     private static void Grant(List<RewardType> reward)
     {
         UserData user = UserData.Instance;
         foreach (RewardType r in reward)
         {
+            if (!IsGrantable(r))
+            {
+                Debug.LogWarning("UIManager::Grant(): skipped kind " + r.type.ToString(CultureInfo.InvariantCulture)
+                    + " amount " + r.num.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
             int n = (int)r.num;
             switch (r.type)
             {

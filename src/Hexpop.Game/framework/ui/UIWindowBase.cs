@@ -31,6 +31,9 @@ public class UIWindowBase : UIBase
     /// </summary>
     public virtual bool AnimatesOnItself => false;
 
+    /// <summary>True for a window that is part of a page (the life box): the back key goes past it.</summary>
+    public virtual bool PassedByBackKey => false;
+
     public virtual void OnOpen() { }
     public virtual void OnOpen(object openParam) { }
     public virtual void OnClose() { }

@@ -34,8 +34,15 @@ public static class WindowShowcase
         string choice = Choice;
         if (choice.Equals("true", System.StringComparison.OrdinalIgnoreCase))
         {
-            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330, "Life x1\nCoin x150"));
-            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230, "Boom x2"));
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, 330));
+            UIManager.OpenUIWindow(UIManager.RewardWindowName, (ui, _) => Place(ui, -230));
+            return;
+        }
+        if (choice == UIManager.RewardWindowName)
+        {
+            // The reward window shows a grant: a coin shower and item flights as on the map.
+            ApplicationManager.SceneName = GameEntry.LevelScene;
+            UIManager.Reward(new System.Collections.Generic.List<RewardType> { new((int)RewardType.EMPropType.Coin, 1000) });
             return;
         }
         // A window's own toasts have somewhere to show.
@@ -55,9 +62,8 @@ public static class WindowShowcase
 
     // Both windows share one layout; set apart they show which one the mask covers.
     // The enter step re-centres its root after reporting completion, so move it a frame later.
-    private static void Place(UIWindowBase ui, float y, string items)
+    private static void Place(UIWindowBase ui, float y)
     {
-        ui.SetText("ItemsText", items);
         ui.StartCoroutine(MoveRoot(ui, y));
     }
 
