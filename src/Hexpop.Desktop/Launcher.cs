@@ -154,7 +154,10 @@ public static class Launcher
                 Hexpop.Game.GameBootstrap.Start();
                 // A script's "shoot" lines aim where the level bot would.
                 if (script is not null)
+                {
                     Hexpop.Engine.Hosting.ScriptShots.Register(new Hexpop.Game.ShotPicker().Pick);
+                    Hexpop.Engine.Hosting.ScriptShots.RegisterGuide(Hexpop.Game.GameGuid.TutorialTap);
+                }
                 if (level > 0)
                     Hexpop.Game.GameSceneBuilder.OpenLevel(level);
             }

@@ -136,6 +136,9 @@ public sealed class DrawExecutor : IDisposable
                 case DrawKind.Line:
                     RL.DrawLineEx(new NVec(c.p0.x, c.p0.y), new NVec(c.p1.x, c.p1.y), Math.Max(1f, c.width), RaylibColor.From(c.color));
                     break;
+                case DrawKind.Mask:
+                    Mask(c);
+                    break;
                 case DrawKind.PushClip:
                     clips.Add(Intersect(clips.Count == 0 ? frameClip : clips[^1], ToTarget(c.clip)));
                     Scissor(clips[^1]);
@@ -157,6 +160,38 @@ public sealed class DrawExecutor : IDisposable
     }
 
     private Rect ToTarget(Rect r) => new(originX + r.x * scale, originY + r.y * scale, r.width * scale, r.height * scale);
+
+    // The darkening in rows: each row leaves out the spans its holes cross.
+    private const float MaskRow = 2f;
+
+    private static void Mask(in DrawCommand c)
+    {
+        Rlgl.SetTexture(0);
+        RColor col = RaylibColor.From(c.color);
+        int holes = (int)c.width;
+        Span<(float a, float b)> gaps = stackalloc (float, float)[DrawList.MaxMaskHoles];
+        for (float y = c.clip.yMin; y < c.clip.yMax; y += MaskRow)
+        {
+            float h = Math.Min(MaskRow, c.clip.yMax - y), mid = y + h / 2f;
+            int n = 0;
+            for (int i = 0; i < holes; i++)
+            {
+                var (centre, r) = DrawList.MaskHole(c, i);
+                float dy = mid - centre.y;
+                if (dy * dy >= r * r) continue;
+                float half = MathF.Sqrt(r * r - dy * dy);
+                gaps[n++] = (centre.x - half, centre.x + half);
+            }
+            gaps[..n].Sort((p, q) => p.a.CompareTo(q.a));
+            float x = c.clip.xMin;
+            for (int i = 0; i < n; i++)
+            {
+                if (gaps[i].a > x) RL.DrawRectangleRec(new Raylib_cs.Rectangle(x, y, Math.Min(gaps[i].a, c.clip.xMax) - x, h), col);
+                x = Math.Max(x, gaps[i].b);
+            }
+            if (x < c.clip.xMax) RL.DrawRectangleRec(new Raylib_cs.Rectangle(x, y, c.clip.xMax - x, h), col);
+        }
+    }
 
     private static Rect Intersect(Rect a, Rect b)
     {

@@ -2,7 +2,7 @@ namespace Hexpop.Engine.Raylib;
 
 public enum ScriptOp
 {
-    Wait, Click, Down, Move, Up, Drag, Key, Type, Shot, Shoot, Quit,
+    Wait, Click, Down, Move, Up, Drag, Key, Type, Shot, Shoot, Guide, Quit,
 }
 
 /// <summary>One line of a play script. Points are reference pixels from the top-left, as in screenshots.</summary>

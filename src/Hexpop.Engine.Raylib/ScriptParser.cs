@@ -42,7 +42,8 @@ public static class ScriptParser
                 "type" => rest.Length > 0 ? new ScriptCommand(ScriptOp.Type, n, Text: rest) : Fail(n, "type needs text", errors),
                 "shot" => args.Length == 1 && IsPlainPngName(args[0]) ? new ScriptCommand(ScriptOp.Shot, n, Text: args[0])
                     : Fail(n, "shot needs a plain file name ending in .png", errors),
-                "shoot" => Shoot(args, n, errors),
+                "shoot" => Shoot(ScriptOp.Shoot, args, n, errors),
+                "guide" => Shoot(ScriptOp.Guide, args, n, errors),
                 "quit" => args.Length == 0 ? new ScriptCommand(ScriptOp.Quit, n) : Fail(n, "quit takes nothing", errors),
                 _ => Fail(n, $"unknown command '{op}'", errors),
             };
@@ -61,12 +62,12 @@ public static class ScriptParser
 
     public const float DefaultShootTimeout = 20f;
 
-    // shoot [TIMEOUT]: waits up to TIMEOUT seconds for the program's next shot.
-    private static ScriptCommand? Shoot(string[] args, int n, List<string> errors)
+    // shoot [TIMEOUT]: waits up to TIMEOUT seconds for the program's next shot; guide [TIMEOUT] for its tutorial's tap.
+    private static ScriptCommand? Shoot(ScriptOp op, string[] args, int n, List<string> errors)
     {
-        if (args.Length == 0) return new ScriptCommand(ScriptOp.Shoot, n, Seconds: DefaultShootTimeout);
-        if (args.Length > 1) return Fail(n, "shoot takes at most a timeout in seconds", errors);
-        return Nums(args, 1, n, errors) is { } t && Seconds(t[0], n, errors) ? new ScriptCommand(ScriptOp.Shoot, n, Seconds: t[0]) : null;
+        if (args.Length == 0) return new ScriptCommand(op, n, Seconds: DefaultShootTimeout);
+        if (args.Length > 1) return Fail(n, (op == ScriptOp.Shoot ? "shoot" : "guide") + " takes at most a timeout in seconds", errors);
+        return Nums(args, 1, n, errors) is { } t && Seconds(t[0], n, errors) ? new ScriptCommand(op, n, Seconds: t[0]) : null;
     }
 
     private static ScriptCommand? Key(string[] args, int n, List<string> errors)

@@ -89,6 +89,8 @@ public sealed class ScriptRunner
                 return true;
             case ScriptOp.Shoot:
                 return Shoot(c, dt);
+            case ScriptOp.Guide:
+                return Guide(c, dt);
             case ScriptOp.Quit:
                 Application.Quit();
                 return true;
@@ -123,6 +125,26 @@ public sealed class ScriptRunner
         {
             Input.FeedPointerPosition(p);
             return false;
+        }
+        Input.FeedPointerUp(p);
+        return true;
+    }
+
+    // Waits for the tutorial's tap point, then taps it: down, one frame, up.
+    private bool Guide(ScriptCommand c, float dt)
+    {
+        if (target is not { } p)
+        {
+            if (ScriptShots.NextGuide() is { } next)
+            {
+                target = next;
+                Input.FeedPointerDown(next);
+                return false;
+            }
+            if (step++ > 0) elapsed += dt;
+            if (elapsed < c.Seconds) return false;
+            Fail(c, $"the tutorial asked for no tap within {c.Seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s");
+            return true;
         }
         Input.FeedPointerUp(p);
         return true;

@@ -23,7 +23,7 @@ public sealed class LevelSceneWindowTests : IDisposable
     {
         run.EnsureDisplay();
         string script = Path.Combine(dir, "level.txt");
-        File.WriteAllText(script, "wait 5\nshot before.png\ndown 360 900\nmove 250 700\nwait 0.3\nup 250 700\nwait 2.5\nshot after.png\nquit\n");
+        File.WriteAllText(script, "wait 5\nguide 10\nwait 1\nshot before.png\ndown 360 900\nmove 250 700\nwait 0.3\nup 250 700\nwait 2.5\nshot after.png\nquit\n");
         var (code, output) = run.Run(Path.Combine(dir, "data"), run.Display, "--developer", "--level", "1", "--script", script, "--screenshot-dir", dir);
         Assert.True(code == 0, $"exit {code}: {output}");
 

@@ -29,7 +29,8 @@ public sealed class LevelWinWindowTests : IDisposable
     // Three frames a second after each shot catch the bonus shots flying.
     private static string Script()
     {
-        var s = new StringBuilder("wait 3\n");
+        // Level 1's lesson opens with its popup: its next button comes first.
+        var s = new StringBuilder("wait 3\nguide 15\n");
         for (int i = 1; i <= ShootLines; i++)
         {
             s.Append(i == 1 ? "shoot 15\n" : "shoot 3\n");

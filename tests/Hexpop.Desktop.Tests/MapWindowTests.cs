@@ -24,15 +24,23 @@ public sealed class MapWindowTests : IDisposable
     private static string Field(int type, object value) =>
         JsonSerializer.Serialize(new { m_type = type, m_content = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) });
 
+    private static readonly string[] GuideFlags =
+    {
+        "OpenStarInfoGuide", "OpenInsetGuide", "OpenStarChestGuide", "OpenLevelChestGuide", "OpenProp1Guide", "OpenProp2Guide", "OpenProp3Guide",
+    };
+
     private string Seed(string name, int passed, int lives, long fullIn)
     {
         string data = Path.Combine(dir, name);
         Directory.CreateDirectory(Path.Combine(data, "Record"));
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        File.WriteAllText(Path.Combine(data, "Record", "UserData.json"), JsonSerializer.Serialize(new System.Collections.Generic.Dictionary<string, string>
+        var user = new System.Collections.Generic.Dictionary<string, string>
         {
             ["FirstInGame"] = Field(2, 1), ["LoveCount"] = Field(2, lives), ["FullLoveTime"] = Field(2, now + fullIn),
-        }));
+        };
+        // The guides and notices at the queue's end have been seen: nothing opens over the home page.
+        foreach (string flag in GuideFlags) user[flag] = Field(1, false);
+        File.WriteAllText(Path.Combine(data, "Record", "UserData.json"), JsonSerializer.Serialize(user));
         File.WriteAllText(Path.Combine(data, "Record", "LevelData.json"), JsonSerializer.Serialize(new System.Collections.Generic.Dictionary<string, string>
         {
             ["iNowPassLevelID"] = Field(2, passed),

@@ -140,7 +140,7 @@ public class GameDataTableTests
     {
         using var host = new HeadlessHost();
         var errors = Errors();
-        Assert.Equal("", DataLanguageZH.Instance.GetContentByKeyAndType("Guide1", LanguageZHType.Text));
+        Assert.Equal("", DataLanguageZH.Instance.GetContentByKeyAndType("Guide3", LanguageZHType.Text));
         Assert.Equal("", DataLanguageZH.Instance.GetContentByKeyAndType("NoSuchKey", LanguageZHType.Text));
         Assert.Single(errors);
         Assert.Equal("", DataLanguageEN.Instance.GetContentByKeyAndType("NoSuchKey", LanguageENType.Text));

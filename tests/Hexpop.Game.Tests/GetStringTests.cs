@@ -19,7 +19,7 @@ public class GetStringTests
     [InlineData(AppProfile.GoogleEN, "PauseUI1", "Resume")]
     [InlineData(AppProfile.IosEN, "PauseUI1", "Resume")]
     [InlineData(AppProfile.IosZH, "PauseUI1", "继续")]
-    [InlineData(AppProfile.IosZH, "Guide1", "Each new star you earn fills the star chest. Collect 20 to open it!")]
+    [InlineData(AppProfile.IosZH, "Guide3", "Level chest")]
     [InlineData(AppProfile.GoogleEN, "NoSuchKey", "NoSuchKey")]
     [InlineData(AppProfile.IosZH, "NoSuchKey", "NoSuchKey")]
     public void Text_comes_from_the_build_table_then_English_then_the_key(int build, string key, string expected)
@@ -35,7 +35,7 @@ public class GetStringTests
         var errors = new List<string>();
         Application.logMessageReceivedThreaded += (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
         var entry = Entry();
-        foreach (string key in new[] { "Guide1", "SetUI8", "RedeemCode_Tips7", "NewVersion_Close" })
+        foreach (string key in new[] { "Guide3", "SetUI8", "RedeemCode_Tips7", "NewVersion_Close" })
             Assert.NotEqual(key, entry.GetString(key));
         Assert.Empty(errors);
     }

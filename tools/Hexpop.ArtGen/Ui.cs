@@ -98,7 +98,51 @@ internal static class Ui
         o.Picture("UIImage/finger", 128, 160, Finger, pivot: new[] { 0.3f, 1f });
         o.Picture("UIImage/tip_arrow", 64, 64, c => { using var p = Poly(32, 60, 6, 24, 22, 24, 22, 4, 42, 4, 42, 24, 58, 24); using var f = Fill(Pal.Yellow); c.DrawPath(p, f); using var l = Line(Pal.Outline, 4); c.DrawPath(p, l); });
 
+        Guide(o);
         Icons(o);
+    }
+
+    // Tutorial: the popup pictures (one small scene per lesson level), the overlay's hole rim, dialog box and arrow.
+    private static readonly int[] GuideLevels = { 1, 5, 6, 9, 17, 18, 19, 44, 69, 81, 91, 101, 126, 151, 176, 201, 250, 301, 401 };
+
+    private static void Guide(Output o)
+    {
+        for (int i = 0; i < GuideLevels.Length; i++)
+        {
+            int seed = i;
+            o.Picture("GameScene/Guid/GuidImg/guide_bubble_level" + GuideLevels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 480, 300, c => GuideScene(c, seed));
+        }
+        o.Picture("GameScene/Guid/hole_rim", 128, 128, c =>
+        {
+            using var l = Line(Pal.Gold, 8); c.DrawCircle(64, 64, 58, l);
+            using var w = Line(A(SKColors.White, 160), 3); c.DrawCircle(64, 64, 50, w);
+        });
+        o.Picture("GameScene/Guid/dialog_box", 160, 96, c =>
+        {
+            using var f = Fill(Pal.Cream); c.DrawRoundRect(new SKRect(4, 4, 156, 92), 22, 22, f);
+            using var l = Line(Pal.Outline, 5); c.DrawRoundRect(new SKRect(4, 4, 156, 92), 22, 22, l);
+        }, new[] { 30, 30, 30, 30 });
+        o.Picture("GameScene/Guid/arrow", 64, 80, c =>
+        {
+            using var p = Poly(32, 78, 4, 40, 20, 40, 20, 4, 44, 4, 44, 40, 60, 40);
+            using var f = Fill(Pal.Gold); c.DrawPath(p, f);
+            using var l = Line(Pal.Outline, 4); c.DrawPath(p, l);
+        }, pivot: new[] { 0.5f, 0f });
+    }
+
+    private static void GuideScene(SKCanvas c, int seed)
+    {
+        using (var bg = Fill(Light(Pal.Blue, 0.55f))) c.DrawRoundRect(new SKRect(0, 0, 480, 300), 28, 28, bg);
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 8; col++)
+            {
+                var colour = Pal.Colours[(row * 3 + col + seed) % Pal.Colours.Length];
+                Sphere(c, 50 + col * 54 + (row % 2) * 27, 46 + row * 46, 24, colour);
+            }
+        Sphere(c, 240, 250, 28, Pal.Colours[seed % Pal.Colours.Length]);
+        using var aim = Line(A(SKColors.White, 200), 5);
+        aim.PathEffect = SKPathEffect.CreateDash(new[] { 12f, 10f }, 0);
+        c.DrawLine(240, 220, 240 + ((seed % 3) - 1) * 90, 150, aim);
     }
 
     private static void Button(SKCanvas c, SKColor col, bool pressed)

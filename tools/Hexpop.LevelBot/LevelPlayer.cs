@@ -57,6 +57,11 @@ public sealed class LevelPlayer
                 host.PointerUp(touch.x, touch.y);
                 idle = 0f;
             }
+            else if (GameGuid.TutorialTap() is { } tap)
+            {
+                table.Tap(tap);
+                idle = 0f;
+            }
             else idle += Frame;
             host.Step();
             spent += Frame;

@@ -27,7 +27,26 @@ public sealed class LevelTable : IDisposable
     public GameScene Scene => GameScene.Instance ?? throw new InvalidOperationException("no level scene");
 
     /// <summary>Steps until the level waits for its first shot.</summary>
-    public bool WaitForPlay(float seconds = 20f) => Host.RunUntil(ShotPicker.IsReady, seconds);
+    public bool WaitForPlay(float seconds = 20f)
+    {
+        // A lesson may ask for taps (its popup, a swap, a bucket, a prop) before the first shot.
+        for (int taps = 0; taps < 12; taps++)
+        {
+            if (!Host.RunUntil(() => ShotPicker.IsReady() || GameGuid.TutorialTap() != null, seconds)) return false;
+            if (ShotPicker.IsReady()) return true;
+            Tap(GameGuid.TutorialTap()!.Value);
+        }
+        return ShotPicker.IsReady();
+    }
+
+    /// <summary>A quick tap at a screen point, then a few frames for what it started.</summary>
+    public void Tap(Vector2 p)
+    {
+        Host.PointerDown(p.x, p.y);
+        Host.Step();
+        Host.PointerUp(p.x, p.y);
+        Host.Steps(3);
+    }
 
     public void Dispose() => Host.Dispose();
 }

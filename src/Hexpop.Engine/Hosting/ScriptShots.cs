@@ -9,22 +9,32 @@ namespace Hexpop.Engine.Hosting;
 /// </summary>
 public static class ScriptShots
 {
-    private static Func<Vector2?>? provider;
+    private static Func<Vector2?>? provider, guideProvider;
 
     static ScriptShots()
     {
-        EngineLoop.Resetting += () => provider = null;
+        EngineLoop.Resetting += () => provider = guideProvider = null;
     }
 
     public static void Register(Func<Vector2?>? shots) => provider = shots;
 
+    /// <summary>What a "guide" line taps: the point of the tap the program's tutorial waits for.</summary>
+    public static void RegisterGuide(Func<Vector2?>? taps) => guideProvider = taps;
+
     public static bool HasProvider => provider is not null;
 
+    public static bool HasGuideProvider => guideProvider is not null;
+
     /// <summary>The provider's point, or null when there is none or it failed (the failure is logged).</summary>
-    public static Vector2? Next()
+    public static Vector2? Next() => Ask(provider);
+
+    /// <summary>The tutorial's tap point, or null when it asks for none (or there is no provider).</summary>
+    public static Vector2? NextGuide() => Ask(guideProvider);
+
+    private static Vector2? Ask(Func<Vector2?>? from)
     {
-        if (provider is null) return null;
-        try { return provider(); }
+        if (from is null) return null;
+        try { return from(); }
         catch (Exception e)
         {
             Debug.LogException(e);

@@ -10,6 +10,8 @@ public enum DrawKind
     Line = 3,
     PushClip = 4,
     PopClip = 5,
+    /// <summary>A darkening over <see cref="DrawCommand.clip"/> with up to four round holes (centres p0..p3, radii uv0.x..uv3.x, count in width).</summary>
+    Mask = 6,
 }
 
 /// <summary>
@@ -98,6 +100,42 @@ public sealed class DrawList
         if (color.a <= 0f) return;
         commands.Add(new DrawCommand { kind = DrawKind.Line, p0 = a, p1 = b, width = width, color = color, tag = tag });
     }
+
+    public const int MaxMaskHoles = 4;
+
+    /// <summary>A darkening of a screen rectangle with up to four round holes (centres in draw space, radii in pixels).</summary>
+    public void AddMask(Rect screen, Color color, System.ReadOnlySpan<Vector2> centres, System.ReadOnlySpan<float> radii, string? tag = null)
+    {
+        if (color.a <= 0f) return;
+        int n = System.Math.Min(MaxMaskHoles, System.Math.Min(centres.Length, radii.Length));
+        var c = new DrawCommand { kind = DrawKind.Mask, clip = screen, color = color, width = n, tag = tag };
+        if (n > 0) { c.p0 = centres[0]; c.uv0 = new Vector2(radii[0], 0f); }
+        if (n > 1) { c.p1 = centres[1]; c.uv1 = new Vector2(radii[1], 0f); }
+        if (n > 2) { c.p2 = centres[2]; c.uv2 = new Vector2(radii[2], 0f); }
+        if (n > 3) { c.p3 = centres[3]; c.uv3 = new Vector2(radii[3], 0f); }
+        commands.Add(c);
+    }
+
+    /// <summary>Whether a draw-space point lies in the mask's darkened part (inside its rectangle, outside every hole).</summary>
+    public static bool MaskCovers(in DrawCommand mask, Vector2 p)
+    {
+        if (!mask.clip.Contains(p)) return false;
+        for (int i = 0; i < (int)mask.width; i++)
+        {
+            var (c, r) = MaskHole(mask, i);
+            if ((p - c).sqrMagnitude <= r * r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Hole i of a mask command: its centre and radius.</summary>
+    public static (Vector2 centre, float radius) MaskHole(in DrawCommand mask, int i) => i switch
+    {
+        0 => (mask.p0, mask.uv0.x),
+        1 => (mask.p1, mask.uv1.x),
+        2 => (mask.p2, mask.uv2.x),
+        _ => (mask.p3, mask.uv3.x),
+    };
 
     /// <summary>Clips what follows to a screen rectangle (intersected with any enclosing clip).</summary>
     public void PushClip(Rect screen) => commands.Add(new DrawCommand { kind = DrawKind.PushClip, clip = screen });

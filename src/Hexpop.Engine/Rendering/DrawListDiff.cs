@@ -60,6 +60,7 @@ public static class DrawListDiff
                 float slack = c.size * TextSlack + 1f;
                 return Rect.MinMaxRect(c.p0.x - slack, c.p0.y - slack, c.p0.x + w + slack, c.p0.y + c.size * 1.2f + slack);
             case DrawKind.PushClip:
+            case DrawKind.Mask:
                 return c.clip;
             default:
                 return default;

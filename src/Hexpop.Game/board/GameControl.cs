@@ -99,6 +99,12 @@ public sealed class GameControl : MonoBehaviour
             if (Input.GetMouseButtonUp(0)) m_swapTouch = false;
             return;
         }
+        // A lesson that keeps shooting closed hears the released touch instead.
+        if (LevelLink.Guide is { } guide && !guide.GetShootBubble())
+        {
+            if (Input.GetMouseButtonUp(0)) guide.TouchEnd();
+            return;
+        }
         if (isShooting || Current == null) return;
         if (Input.GetMouseButton(0)) Aim(Input.mousePosition);
         if (Input.GetMouseButtonUp(0))
@@ -465,6 +471,7 @@ public sealed class GameControl : MonoBehaviour
                 if (i > 0 && i < last) LevelLink.Scene?.AddScore(BounceScore, flying, 12, flying.transform);
             },
             ShootEnd);
+        LevelLink.Guide?.ShootBubble();
         return true;
     }
 

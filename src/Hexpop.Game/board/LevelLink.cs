@@ -34,6 +34,8 @@ public static class LevelLink
     public static Func<BubbleObj, bool>? CatchMissedFall;
     /// <summary>The level scene the board plays in, from its creation on; null without one.</summary>
     public static ILevelScene? Scene;
+    /// <summary>The level's tutorial controller while it exists; null means every action is allowed.</summary>
+    public static IBoardGuide? Guide;
 
     static LevelLink() => EngineLoop.Resetting += Reset;
 
@@ -51,6 +53,7 @@ public static class LevelLink
         PlayGirlAni = null;
         CatchMissedFall = null;
         Scene = null;
+        Guide = null;
     }
 
     private static int DefaultMoves() => 99;

@@ -70,11 +70,14 @@ public sealed class ReadyBubbleController : MonoBehaviour
 
     public BubbleObj GetReadyBubble(Vector3 pos, string _key)
     {
+        IBoardGuide? guide = LevelLink.Guide;
+        guide?.GetReadyBubble();
         GameObject? parent = Ready1Parent != null && Ready1Parent.transform.parent != null ? Ready1Parent.transform.parent.gameObject : null;
         PoolObject po = GameObjectManager.GetPoolObject(BubblePath, parent);
         ObjTmp = po.gameObject;
         ObjTmp.transform.position = pos;
         string key = _key;
+        if (string.IsNullOrEmpty(key) && guide != null) key = guide.GetKey();
         if (string.IsNullOrEmpty(key)) key = GameManager.Instance?.GetRandomKey(true) ?? "A";
         BubbleObj b = ObjTmp.GetComponent<BubbleObj>()!;
         b.Init(new BubbleData { key = key, row = 0, col = 0, s = 0, i = 0, isReadyBubble = true, isTopData = false }, false);
@@ -156,7 +159,10 @@ public sealed class ReadyBubbleController : MonoBehaviour
     {
         if (GameControl.Instance is { isShooting: true }) return;
         if (GameManager.Instance is { } gm && gm.IsBoardBusy()) return;
+        IBoardGuide? guide = LevelLink.Guide;
+        if (guide != null && !guide.GetChangeBubble()) return;
         if (ReadyBubble1 != null && HasProp(ReadyBubble1)) return;
+        guide?.ChangeBubble();
         isReadyBubbleChange = true;
         AudioPlayManager.PlaySFX2D("b_change");
         BubbleObj? one = ReadyBubble1, two = ReadyBubble2, three = ReadyBubble3;

@@ -121,7 +121,7 @@ public sealed class FZDownBorder : MonoBehaviour, ITriggerEnter2D
 
         if (IsFull())
         {
-            GameGuidStandIn.SkillFull(index);
+            GameGuid.Live?.SkillFull(index);
             AudioPlayManager.PlaySFX2D(isUse ? "b_enter_buchet_1" : "b_enter_buchet");
             if (isUse && !isMaxScore)
             {
@@ -150,17 +150,17 @@ public sealed class FZDownBorder : MonoBehaviour, ITriggerEnter2D
         if (b == null || ReadyBubbleController.HasProp(b))
             return;
         var scene = GameScene.Instance;
-        if (!GameGuidStandIn.GetUseSkill(n) || (scene != null && scene.IsUseFZSkill(n)))
+        if (!GameGuid.SkillOpen(n) || (scene != null && scene.IsUseFZSkill(n)))
             return;
         if (!IsFull())
         {
-            GameGuidStandIn.PaySkill(n);
+            GameGuid.Live?.PaySkill(n);
             UserData.Instance.BuyMagicType = n;
             UIManager.OpenUIWindow("BuyGuangUIWindow");
             return;
         }
 
-        GameGuidStandIn.UseSkill(n);
+        GameGuid.Live?.UseSkill(n);
         b.SetSkill(n, true);
         b.ChangeToSkill(n, false);
         AudioPlayManager.PlaySFX2D("skill_use");

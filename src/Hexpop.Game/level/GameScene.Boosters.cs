@@ -19,12 +19,6 @@ public sealed partial class GameScene
     // When the fairy's animation raises its "boom" event.
     const float FairyBoomFallback = 1.0f;
 
-    // The levels with a scripted tutorial, which get no streak reward; the tutorial controller
-    // takes this list over when it lands.
-    static readonly int[] GuideLevels = { 1, 4, 5, 6, 7, 9, 11, 12, 13, 17, 18, 19, 44, 69, 81, 91, 101, 126, 151, 176, 201, 250, 301, 401 };
-
-    public static bool HasGuide(int level) => Array.IndexOf(GuideLevels, level) >= 0;
-
     /// <summary>The streak reward and the booster show; ends with the tutorial's start.</summary>
     public IEnumerator InitPropSkillAni(bool bHasGuide)
     {
@@ -83,7 +77,7 @@ public sealed partial class GameScene
             yield return new WaitForSeconds(4f);
         }
         Debug.Log("GameScene::InitPropSkillAni(): show ended");
-        GameGuidStandIn.InitGuid();
+        GameGuid.Live?.InitGuid();
     }
 
     void CrownGift(int s)

@@ -8,6 +8,9 @@ namespace Hexpop.Game;
 public sealed partial class GameScene
 {
     public FZDownBorder? FZ1, FZ2, FZ3, FZ4;
+
+    /// <summary>Skill bucket 1 to 4.</summary>
+    public FZDownBorder? Bucket(int n) => n switch { 1 => FZ1, 2 => FZ2, 3 => FZ3, 4 => FZ4, _ => null };
     public Transform? m_SkillBgFxLeft, m_SkillBgFxRight;
     public GameObject? m_Skill1BgPrefab, m_Skill2BgPrefab, m_Skill3BgPrefab, m_Skill4BgPrefab;
     public GameObject? m_SkillCount3BgPrefab, m_SkillCount4BgPrefab;

@@ -76,8 +76,16 @@ public sealed partial class GameScene
     public void UseProps2() => UseProp(1);
     public void UseProps3() => UseProp(2);
 
+    /// <summary>The prop lesson's free prop N (1 to 3) on the bubble now in slot 1.</summary>
+    public void UseFreeProp(int n) => UseProp(n - 1);
+
     void UseProp(int k)
     {
+        if (GameGuid.Live is { } guide)
+        {
+            if (!guide.GetUseProp(k + 1)) return;
+            guide.UseProp();
+        }
         if (IsFreePropLevel(k, Level))
         {
             // Free on its tutorial level: nothing counted or spent, but the launcher must have a
@@ -263,6 +271,9 @@ public sealed partial class GameScene
     // ---- the buttons ----
 
     Text? PropText(int k) => k switch { 0 => BombText, 1 => ArrowText, _ => CaiQiuText };
+    /// <summary>Prop button N (1 bomb, 2 arrow, 3 colour clear).</summary>
+    public GameObject? PropButton(int n) => PropImage(n - 1) is { } i ? i.gameObject : null;
+
     Image? PropImage(int k) => k switch { 0 => BombImage, 1 => ArrowImage, _ => CaiQiuImage };
     SkeletonAnimation? PropAnimation(int k) => k switch { 0 => BombAnimation, 1 => ArrowAnimation, _ => CaiQiuAnimation };
     GameObject? PropLocker(int k) => k switch { 0 => BombLocker, 1 => ArrowLocker, _ => SpiritLocker };

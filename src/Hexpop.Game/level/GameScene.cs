@@ -211,6 +211,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
             skelet = jlxzObj.GetComponent<SkeletonAnimation>();
 
         InitBuckets();
+        GameGuid.Live?.InitGame();
         m_SkillBgActive.Clear();
         for (int i = 0; i < 4; i++)
             m_SkillBgActive.Add(false);
@@ -309,9 +310,9 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
         // A replay of a passed level gets no streak gift.
         user.PlaySkillUseMagicPower = user.GetPassLevel() < n && ContinuousItemArranger.nSequenceCount > 0;
         if (user.PlaySkillUseMagicPower || user.PlaySkillUse2 || user.PlaySkillUse3 || user.PlaySkillUseViedo)
-            StartCoroutine(InitPropSkillAni(HasGuide(n)));
+            StartCoroutine(InitPropSkillAni(GameGuid.HasGuide(n)));
         else
-            GameGuidStandIn.InitGuid();
+            GameGuid.Live?.InitGuid();
     }
 
     // ---- frame step ----
@@ -392,7 +393,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
 
     public void OpenPauseUI()
     {
-        if (m_levelEnded || m_losePending)
+        if (m_levelEnded || m_losePending || !GameGuid.PauseOpen())
             return;
         UIManager.OpenUIWindow<PauseUIWindow>();
     }

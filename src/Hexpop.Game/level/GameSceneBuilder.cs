@@ -84,7 +84,66 @@ public sealed class GameSceneBuilder : SceneBuilder
         s.targetFx = fx;
 
         BuildHud(s);
+        BuildGuide(s, sceneGo.transform, down);
         sceneGo.SetActive(true);
+    }
+
+    // ---- the tutorial controller and its overlay ----
+
+    static void BuildGuide(GameScene s, Transform scene, GameObject down)
+    {
+        var go = new GameObject("GameGuid");
+        go.transform.SetParent(scene, false);
+        var g = go.AddComponent<GameGuid>();
+        g.DownObject = down;
+        // The overlay: a canvas on the "Guide" layer over the board, the HUD and the buckets; nothing on it takes taps.
+        var root = new GameObject("guidGameObj", typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingLayerName = GameGuid.GuideLayer;
+        canvas.sortingOrder = 0;
+        root.AddComponent<CanvasScaler>();
+        var rc = (RectTransform)root.transform;
+        g.guidGameObj = root;
+        GameObject Part(string name, string? art, Vector2 size)
+        {
+            var p = Box(name, rc, Center, Center, Center, Vector2.zero, size);
+            if (art != null) Img(p, art, Image.Type.Simple).raycastTarget = false;
+            p.gameObject.SetActive(false);
+            return p.gameObject;
+        }
+        var mask = Box("zhezhao", rc, Vector2.zero, Vector2.one, Center, Vector2.zero, Vector2.zero);
+        var holes = mask.gameObject.AddComponent<HoleMask>();
+        holes.color = new Color(0f, 0f, 0f, 0.62f);
+        holes.raycastTarget = false;
+        mask.gameObject.SetActive(false);
+        g.zhezhao = mask.gameObject;
+        var rim = new Vector2(2f * GameGuid.HoleRadius + 12f, 2f * GameGuid.HoleRadius + 12f);
+        g.zhezhaoyuan1 = Part("zhezhaoyuan1", "GameScene/Guid/hole_rim", rim);
+        g.zhezhaoyuan2 = Part("zhezhaoyuan2", "GameScene/Guid/hole_rim", rim);
+        g.zhezhaoyuan3 = Part("zhezhaoyuan3", "GameScene/Guid/hole_rim", rim);
+        g.zhezhaoyuan4 = Part("zhezhaoyuan4", "GameScene/Guid/hole_rim", rim);
+        var dialog = Part("duihuaObj", null, new Vector2(620f, 170f));
+        Img((RectTransform)dialog.transform, "GameScene/Guid/dialog_box", Image.Type.Sliced).raycastTarget = false;
+        g.duihuaObj = dialog;
+        g.duihuaText = Label("duihuaText", dialog.transform, Vector2.zero, new Vector2(570f, 140f), 30, Ink);
+        g.duihuaText.GetComponent<Outline>()!.enabled = false;
+        g.finger = Part("finger", "UIImage/finger", new Vector2(100f, 125f));
+        var arrow = new Vector2(64f, 80f);
+        g.jiantouup = Part("jiantouup", "GameScene/Guid/arrow", arrow);
+        g.level3 = Part("level3", null, Vector2.zero);
+        g.jiantouskill1 = Part("jiantouskill1", "GameScene/Guid/arrow", arrow);
+        g.jiantouskill2 = Part("jiantouskill2", "GameScene/Guid/arrow", arrow);
+        g.jiantouskill3 = Part("jiantouskill3", "GameScene/Guid/arrow", arrow);
+        g.jiantouskill4 = Part("jiantouskill4", "GameScene/Guid/arrow", arrow);
+        g.jiantouprop1 = Part("jiantouprop1", "GameScene/Guid/arrow", arrow);
+        g.jiantouprop2 = Part("jiantouprop2", "GameScene/Guid/arrow", arrow);
+        g.jiantouprop3 = Part("jiantouprop3", "GameScene/Guid/arrow", arrow);
+        g.gameobjskill1 = s.FZ1?.skill;
+        g.gameobjskill2 = s.FZ2?.skill;
+        g.gameobjskill3 = s.FZ3?.skill;
+        g.gameobjskill4 = s.FZ4?.skill;
+        g.swapArea = down.transform.Find("ChangeBubble")?.gameObject;
+        root.SetActive(false);
     }
 
     // ---- the skill buckets ----

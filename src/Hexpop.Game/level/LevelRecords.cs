@@ -8,6 +8,9 @@ public static class LevelRecords
     public const string SuccessADReward = "SuccessADReward";
     public const string AdRewardRestartLvUsers = "Ad_Reward_RestartLv_users";
 
+    /// <summary>The once-only flag of a tutorial funnel event: the event's own name.</summary>
+    public static string Funnel(int step) => "New_" + Records.Digits(step) + "_Finish";
+
     public static string StartLevel(int level) => "StartLevel_" + Records.Digits(level);
 
     /// <summary>The once-only flag of a win-streak claim: the claim event's name and "_users".</summary>

@@ -26,6 +26,8 @@ public sealed class ShotPicker
         var s = GameScene.Instance;
         if (s == null || !s.initEnd || s.MoveNum <= 0 || s.iNowMoveTextNum != 0) return false;
         if (s.isPlayGameWin || s.IsLevelEnded || s.GetGameWin() || UIManager.GetNormalUICount() > 0) return false;
+        // A lesson that keeps shooting closed waits for its own tap.
+        if (GameGuid.Live is { shootBubble: false }) return false;
         var rc = ReadyBubbleController.Instance;
         var gc = GameControl.Instance;
         var gm = GameManager.Instance;

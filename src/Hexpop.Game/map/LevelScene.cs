@@ -11,7 +11,7 @@ namespace Hexpop.Game;
 /// it. It decides at start which buttons show, keeps the map chest's timer running, answers the back
 /// key and, when the queue after a level has ended, shows at most one guide or notice.
 /// </summary>
-public sealed partial class LevelScene : MonoBehaviour
+public sealed partial class LevelScene : MonoBehaviour, IGuideMap
 {
     public static LevelScene? Instance;
 
@@ -124,6 +124,7 @@ public sealed partial class LevelScene : MonoBehaviour
 
         user.LoseRetryCount = 0;
         Instance = this;
+        GuideUIWindow.Map = this;
         ApplicationManager.SceneName = GameEntry.LevelScene;
 
         AudioPlayManager.PlayMusic2D("bg_music_map", 1, 1f, true, 0.5f, 0f);
@@ -176,7 +177,13 @@ public sealed partial class LevelScene : MonoBehaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(GuideUIWindow.Map, this)) GuideUIWindow.Map = null;
     }
+
+    // The map guide pages place their highlight on these buttons.
+    GameObject? IGuideMap.StarChestButton => StarChestButton != null ? StarChestButton.gameObject : null;
+
+    GameObject? IGuideMap.LevelChestButton => LevelChestButton != null ? LevelChestButton.gameObject : null;
 
     public void SetListenEscButton(bool listen) => bListenEscButton = listen;
 

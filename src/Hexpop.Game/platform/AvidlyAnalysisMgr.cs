@@ -25,6 +25,12 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
         };
     }
 
+    /// <summary>A tutorial step's trace line.</summary>
+    public void NEW_USER_GUIDE(string text)
+    {
+        if (Application.isEditor) Debug.Log("T0A|U|" + text);
+    }
+
     /// <summary>The shop was left within 5 s and without doing anything there.</summary>
     public static void SHOP_ERROREXIT()
     {

@@ -100,6 +100,12 @@ public sealed class StaticResetTests
                 host.Step();
                 host.PointerUp(touch.x, touch.y);
             }
+            else if (GameGuid.TutorialTap() is { } tap)
+            {
+                host.PointerDown(tap.x, tap.y);
+                host.Step();
+                host.PointerUp(tap.x, tap.y);
+            }
             host.Step();
         }
         host.RunFor(3f);

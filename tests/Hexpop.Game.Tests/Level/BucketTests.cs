@@ -239,7 +239,8 @@ public sealed class BucketTests
     {
         using var f = Open();
         int paid = 0;
-        GameGuidStandIn.OnPaySkill = n => paid = n;
+        var guide = new GameObject("GameGuid").AddComponent<GameGuid>();
+        guide.onPaySkill = n => paid = n;
         Tap(f, f.Scene.FZ3!);
         Assert.Equal(3, paid);
         Assert.Equal(3, UserData.Instance.BuyMagicType);
@@ -262,13 +263,14 @@ public sealed class BucketTests
         Assert.Equal(1, s.dicUsededPropCount[AliyunLog.EMProps.magic1]);
 
         // A closed tutorial gate refuses both the use and the purchase.
-        GameGuidStandIn.SkillGate = n => n != 2;
+        var guide = new GameObject("GameGuid").AddComponent<GameGuid>();
+        guide.useSkill2 = false;
         s.FZ2!.FullFZ();
         s.FZ2.UseSkill();
         Assert.False(Ready.GetSkill(2));
         s.FZ3!.UseSkill();
         Assert.Equal(3, UserData.Instance.BuyMagicType);
-        GameGuidStandIn.SkillGate = _ => true;
+        guide.useSkill2 = true;
 
         // Past the first shot of an ice series.
         gm.iSkill4Count = 2;

@@ -83,7 +83,8 @@ public sealed class LevelFinishTests
         user.PlaySkillUse3 = flag == "use3";
         user.PlaySkillUseViedo = flag == "video";
         int guides = 0;
-        GameGuidStandIn.OnInitGuid = () => guides++;
+        var guide = new GameObject("GameGuid").AddComponent<GameGuid>();
+        guide.onInitGuid = () => guides++;
 
         f.Scene.ReadyGoEnd();
         if (flag == "none")
@@ -111,7 +112,8 @@ public sealed class LevelFinishTests
         ContinuousItemArranger.nSequenceCount = 2;
         UserData.Instance.PlaySkillUseMagicPower = true;
         int guides = 0;
-        GameGuidStandIn.OnInitGuid = () => guides++;
+        var guide = new GameObject("GameGuid").AddComponent<GameGuid>();
+        guide.onInitGuid = () => guides++;
         f.Scene.ReadyGoEnd();
         Assert.False(UserData.Instance.PlaySkillUseMagicPower);
         Assert.Equal(1, guides);

@@ -32,7 +32,7 @@ internal sealed class LevelSceneFixture : IDisposable
          "sub": []}
         """;
 
-    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber, Action? beforeStart = null)
+    public LevelSceneFixture(string? levelText = null, bool developer = false, int lives = 5, int level = LevelNumber, bool tutorial = false, Action? beforeStart = null)
     {
         Host = new HeadlessHost(developer: developer);
         Mirror(savedRoot, root, "Data/level");
@@ -47,6 +47,12 @@ internal sealed class LevelSceneFixture : IDisposable
         beforeStart?.Invoke();
         GameSceneBuilder.OpenLevel(level);
         Host.Steps(2);
+        // Without its controller the level plays with every gate open and no lesson.
+        if (!tutorial && GameGuid.Instance is { } guide)
+        {
+            EngineObject.DestroyImmediate(guide);
+            GameGuid.Instance = null;
+        }
     }
 
     /// <summary>Links every entry of <paramref name="from"/> into <paramref name="to"/>, except the path left out.</summary>

@@ -102,7 +102,8 @@ public sealed class ResultPropsTests
     public void Chosen_boosters_fly_apart_and_act_and_a_bucket_fill_without_buckets_is_not_spent(int level, bool buckets)
     {
         using var t = new LevelTable(level, before: () => User.PlaySkillUse2 = User.PlaySkillUse3 = User.PlaySkillUseViedo = true);
-        Assert.True(t.WaitForPlay());
+        // The show runs with play still closed: take the moves as the ready-go window closes.
+        Assert.True(t.Host.RunUntil(() => GameScene.Instance is { initEnd: true } && UIManager.GetNormalUICount() == 0, 20f));
         var s = t.Scene;
         int moves = s.MoveNum;
         int flights = buckets ? 3 : 2;

@@ -138,15 +138,67 @@ public sealed class HomePageTests
         Assert.Equal(newer, LevelScene.IsNewerVersion(remote, app));
 
     [Theory]
-    [InlineData(2, "OpenStarInfoGuide")]
-    [InlineData(15, "OpenInsetGuide")]
     [InlineData(16, "OpenProp1Guide")]
+    [InlineData(17, "OpenProp2Guide")]
+    [InlineData(18, "OpenProp3Guide")]
     public void A_queue_end_whose_window_is_missing_keeps_its_flag_and_shows_wheel_and_like(int passed, string flag)
     {
-        using var m = new MapFixture(passed);
+        using var m = new MapFixture(passed, seed: () => RecordManager.SaveRecord("UserData", flag, true));
         m.Home.LevelScene_funEventFinish();
         Assert.True(RecordManager.GetBoolRecord("UserData", flag, true));
         Assert.Equal(LevelScene.QueueEnd.Buttons, m.Home.LastQueueEnd);
+    }
+
+    [Theory]
+    [InlineData(2, "OpenStarInfoGuide", 0, "StarInfo")]
+    [InlineData(15, "OpenInsetGuide", 0, "Inset")]
+    [InlineData(30, "OpenStarChestGuide", 20, "StarGet")]
+    [InlineData(30, "OpenLevelChestGuide", 0, "LevelGet")]
+    public void A_due_guide_opens_its_page_once_with_the_highlight_on_its_chest(int passed, string flag, int stars, string page)
+    {
+        using var m = new MapFixture(passed, seed: () =>
+        {
+            RecordManager.SaveRecord("UserData", flag, true);
+            RecordManager.SaveRecord("UserData", "StarCount", stars);
+        });
+        var w = UIManager.GetUI<GuideUIWindow>();
+        Assert.NotNull(w);
+        Assert.Equal(page, w!.guideName);
+        Assert.Equal(Enum.Parse<LevelScene.QueueEnd>(page), m.Home.LastQueueEnd);
+        Assert.False(RecordManager.GetBoolRecord("UserData", flag, true));
+        Assert.Same(m.Home, GuideUIWindow.Map);
+        var chest = page switch
+        {
+            "StarInfo" or "StarGet" => m.Home.StarChestButton,
+            "LevelGet" => m.Home.LevelChestButton,
+            _ => null,
+        };
+        GameObject shown = new[] { w.starInfoGuide, w.starGetGuide, w.levelGetGuide, w.insetGetGuide }.Single(g => g!.activeSelf)!;
+        if (chest != null) Assert.Equal(chest.transform.position, shown.transform.Find("img_Highlight")!.position);
+
+        // Seen once: the next visit shows the wheel and like buttons instead.
+        w.OnClickClose();
+        m.Host.Steps(30);
+        m.Home.LevelScene_funEventFinish();
+        Assert.Null(UIManager.GetUI<GuideUIWindow>());
+        Assert.Equal(LevelScene.QueueEnd.Buttons, m.Home.LastQueueEnd);
+    }
+
+    [Fact]
+    public void The_guide_page_buttons_run_the_home_page_actions()
+    {
+        using var m = new MapFixture(30);
+        var w = UIManager.OpenUIWindow<GuideUIWindow>(GuideUIWindow.LevelGet)!;
+        m.Host.Steps(30);
+        w.OnClickLevelGetGuide();
+        m.Host.Steps(30);
+        Assert.Null(UIManager.GetUI<GuideUIWindow>());
+        Assert.Contains("LevelChest_click", MapFixture.Events());
+        var s = UIManager.OpenUIWindow<GuideUIWindow>(GuideUIWindow.StarGet)!;
+        m.Host.Steps(30);
+        s.OnClickStarGetGuide();
+        m.Host.Steps(30);
+        Assert.Contains("StarChest_click", MapFixture.Events());
     }
 
     [Fact]

@@ -18,9 +18,17 @@ internal sealed class MapFixture : IDisposable
         Host = new HeadlessHost(start: start ?? Start);
         UserData.Instance.SetPassLevel(passed);
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
+        // The guides and notices at the queue's end have been seen: the home page opens with nothing over it.
+        foreach (string flag in GuideFlags) RecordManager.SaveRecord("UserData", flag, false);
         seed?.Invoke();
         if (build) Build();
     }
+
+    public static readonly string[] GuideFlags =
+    {
+        MapRecords.OpenStarInfoGuide, MapRecords.OpenInsetGuide, MapRecords.OpenStarChestGuide, MapRecords.OpenLevelChestGuide,
+        MapRecords.OpenProp1Guide, MapRecords.OpenProp2Guide, MapRecords.OpenProp3Guide,
+    };
 
     public void Build()
     {

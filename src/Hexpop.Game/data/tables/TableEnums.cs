@@ -166,6 +166,7 @@ public enum LanguageZHKey
     PictureUnlockContinue, LevelImageScrollViewItemEpisodeNumber, LevelImageScrollViewItemHint,
     LevelImageWindowBTClose, GameSceleLV, ExitUIWindowTitle, QuitAppWindowTip, QuitAppWindowTitle,
     QuitAppWindowBTQuit, LevelImageScrollViewItemCupTitle, LoseUIPanelFailed, SetUIloginfb, SetUIlogoutfb,
+    Guide1, Guide2,
 }
 
 public enum LanguageZHType
