@@ -12,13 +12,13 @@ public sealed class StreamListener
 
     private long _queuedBytes;
 
-    public StreamListener(QuerySpec query)
+    public StreamListener(QueryShape query)
     {
         Query = query;
         Frames = Channel.CreateBounded<string>(new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     }
 
-    public QuerySpec Query { get; }
+    public QueryShape Query { get; }
     public List<KeyValuePair<string, RtNode>> Window { get; set; } = new();
     public Channel<string> Frames { get; }
     public bool Closed { get; private set; }

@@ -188,7 +188,7 @@ public sealed class TeamServerHost : IDisposable
         string method = ctx.Request.Method;
         if (HttpMethods.IsGet(method))
         {
-            QuerySpec spec = ParseQuery(path, ctx.Request.Query);
+            QueryShape spec = ParseQuery(path, ctx.Request.Query);
             TimeSpan delay = ReadDelay?.Invoke(RealtimePath.Join(path)) ?? TimeSpan.Zero;
             if (delay > TimeSpan.Zero) await Task.Delay(delay, ctx.RequestAborted);
             if (ctx.Request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.Ordinal)) await Stream(ctx, spec);
@@ -229,7 +229,7 @@ public sealed class TeamServerHost : IDisposable
         await ctx.Response.WriteAsync(json);
     }
 
-    private async Task Stream(HttpContext ctx, QuerySpec spec)
+    private async Task Stream(HttpContext ctx, QueryShape spec)
     {
         StreamListener l = Tree.Listen(spec);
         try
@@ -295,9 +295,9 @@ public sealed class TeamServerHost : IDisposable
         return segs.ToArray();
     }
 
-    private static QuerySpec ParseQuery(string[] path, IQueryCollection query)
+    private static QueryShape ParseQuery(string[] path, IQueryCollection query)
     {
-        var spec = new QuerySpec(path);
+        var spec = new QueryShape(path);
         foreach (string name in query.Keys)
             if (name is not ("orderBy" or "startAt" or "limitToLast")) throw new HttpFailure(400, "unknown query parameter " + JsonSerializer.Serialize(name));
         if (query.TryGetValue("orderBy", out var order))
@@ -311,14 +311,14 @@ public sealed class TeamServerHost : IDisposable
             if (!query.ContainsKey("orderBy")) throw new HttpFailure(400, "startAt needs orderBy");
             RtNode? v = ParseValue(start.ToString());
             if (v is null || v.Children is not null || v.Kind == RtKind.ServerTimestamp) throw new HttpFailure(400, "startAt takes a JSON text, number or Boolean");
-            QuerySpec s0 = spec;
+            QueryShape s0 = spec;
             spec = Check(() => s0.WithStartAt(v, null));
         }
         if (query.TryGetValue("limitToLast", out var limit))
         {
             if (!int.TryParse(limit.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                 throw new HttpFailure(400, "limitToLast takes a positive whole number");
-            QuerySpec s1 = spec;
+            QueryShape s1 = spec;
             spec = Check(() => s1.WithLimitToLast(n));
         }
         return spec;

@@ -57,7 +57,7 @@ public sealed class TeamTree
     }
 
     /// <summary>A plain read gives the node's JSON ("null" when absent); a query gives its window as an array.</summary>
-    public (string Json, string ETag) Read(QuerySpec q)
+    public (string Json, string ETag) Read(QueryShape q)
     {
         lock (_gate)
         {
@@ -104,7 +104,7 @@ public sealed class TeamTree
     }
 
     /// <summary>Registers a stream and queues its initial adds, in query order, then "ready".</summary>
-    public StreamListener Listen(QuerySpec q)
+    public StreamListener Listen(QueryShape q)
     {
         lock (_gate)
         {

@@ -62,7 +62,7 @@ public sealed class DbRef
 
     public Task<TransactionResult> RunTransaction(Func<JsonNode?, TransactionStep> update) => Backend.TransactAsync(PathSegments, update);
 
-    public Task<DataSnapshot> GetValueAsync() => Backend.ReadAsync(new QuerySpec(PathSegments));
+    public Task<DataSnapshot> GetValueAsync() => Backend.ReadAsync(new QueryShape(PathSegments));
 
     public Query OrderByKey() => AsQuery().OrderByKey();
 
@@ -70,9 +70,9 @@ public sealed class DbRef
 
     public Query LimitToLast(int count) => AsQuery().LimitToLast(count);
 
-    public IDisposable Listen(Action<ChildEvent> handler) => Backend.Listen(new QuerySpec(PathSegments), handler);
+    public IDisposable Listen(Action<ChildEvent> handler) => Backend.Listen(new QueryShape(PathSegments), handler);
 
-    private Query AsQuery() => new(Backend, new QuerySpec(PathSegments));
+    private Query AsQuery() => new(Backend, new QueryShape(PathSegments));
 
     private Task Write(Func<RtNode?> make)
     {

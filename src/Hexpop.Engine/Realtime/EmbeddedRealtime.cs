@@ -138,7 +138,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
 
     public string NewPushKey() => _pushKeys.Next();
 
-    public Task<DataSnapshot> ReadAsync(QuerySpec query)
+    public Task<DataSnapshot> ReadAsync(QueryShape query)
     {
         var tcs = new TaskCompletionSource<DataSnapshot>();
         Post(tcs, () =>
@@ -173,7 +173,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
         return tcs.Task;
     }
 
-    public IDisposable Listen(QuerySpec query, Action<ChildEvent> handler)
+    public IDisposable Listen(QueryShape query, Action<ChildEvent> handler)
     {
         var l = new Listener(query, handler);
         bool posted = _writer.TryPost(() =>
@@ -278,7 +278,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
 
     private static DataSnapshot Snap(IReadOnlyList<string> path, RtNode? node) => new(path.Count == 0 ? "" : path[^1], node);
 
-    private DataSnapshot Snapshot(QuerySpec q)
+    private DataSnapshot Snapshot(QueryShape q)
     {
         RtNode? node = NodeAt(q.Path);
         string key = q.Path.Count == 0 ? "" : q.Path[^1];
@@ -416,13 +416,13 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
 
     private sealed class Listener : IDisposable
     {
-        public Listener(QuerySpec query, Action<ChildEvent> handler)
+        public Listener(QueryShape query, Action<ChildEvent> handler)
         {
             Query = query;
             Handler = handler;
         }
 
-        public QuerySpec Query { get; }
+        public QueryShape Query { get; }
         public Action<ChildEvent> Handler { get; }
         public List<KeyValuePair<string, RtNode>> Window { get; set; } = new();
         public volatile bool Stopped;

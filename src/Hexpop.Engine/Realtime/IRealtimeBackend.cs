@@ -15,7 +15,7 @@ public interface IRealtimeBackend : IDisposable
     /// <summary>A new push key (this client's keys strictly increase). Writes nothing.</summary>
     string NewPushKey();
 
-    Task<DataSnapshot> ReadAsync(QuerySpec query);
+    Task<DataSnapshot> ReadAsync(QueryShape query);
 
     /// <summary>All paths at once or none. Paths must not overlap.</summary>
     Task WriteAsync(IReadOnlyList<RealtimeWrite> writes);
@@ -25,5 +25,5 @@ public interface IRealtimeBackend : IDisposable
     Task<TransactionResult> TransactAsync(IReadOnlyList<string> path, Func<JsonNode?, TransactionStep> update);
 
     /// <summary>Added events for the window at attach, then changes; an error ends the listener.</summary>
-    IDisposable Listen(QuerySpec query, Action<ChildEvent> handler);
+    IDisposable Listen(QueryShape query, Action<ChildEvent> handler);
 }

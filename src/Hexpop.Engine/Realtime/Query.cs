@@ -6,14 +6,14 @@ namespace Hexpop.Engine;
 /// <summary>An ordered, ranged read of a node's children, once or as a listener.</summary>
 public sealed class Query
 {
-    internal Query(IRealtimeBackend backend, QuerySpec spec)
+    internal Query(IRealtimeBackend backend, QueryShape spec)
     {
         Backend = backend;
         Spec = spec;
     }
 
     internal IRealtimeBackend Backend { get; }
-    public QuerySpec Spec { get; }
+    public QueryShape Spec { get; }
 
     public Query OrderByKey() => new(Backend, Spec.WithOrderByKey());
 

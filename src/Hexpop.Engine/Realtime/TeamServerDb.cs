@@ -93,7 +93,7 @@ public sealed class TeamServerDb : IRealtimeBackend
         catch (ObjectDisposedException) { return "closed"; }
     });
 
-    public Task<DataSnapshot> ReadAsync(QuerySpec query)
+    public Task<DataSnapshot> ReadAsync(QueryShape query)
     {
         var tcs = new TaskCompletionSource<DataSnapshot>();
         Enqueue(tcs, () =>
@@ -130,7 +130,7 @@ public sealed class TeamServerDb : IRealtimeBackend
         return tcs.Task;
     }
 
-    public IDisposable Listen(QuerySpec query, Action<ChildEvent> handler)
+    public IDisposable Listen(QueryShape query, Action<ChildEvent> handler)
     {
         var stream = new TeamServerStream(this, query, handler);
         // Attaching waits its turn, so the stream's first window follows every write issued before it.
@@ -157,7 +157,7 @@ public sealed class TeamServerDb : IRealtimeBackend
     internal TimeSpan Timeout => _options.Timeout;
     internal void Log(string line) => _options.Log(line);
 
-    internal Uri Url(QuerySpec q)
+    internal Uri Url(QueryShape q)
     {
         var sb = new StringBuilder();
         foreach (string seg in q.Path) sb.Append(Uri.EscapeDataString(seg)).Append('/');
@@ -271,7 +271,7 @@ public sealed class TeamServerDb : IRealtimeBackend
 
     private HttpRequestMessage Put(IReadOnlyList<string> path, RtNode? value, string? ifMatch)
     {
-        var req = new HttpRequestMessage(HttpMethod.Put, Url(new QuerySpec(path)))
+        var req = new HttpRequestMessage(HttpMethod.Put, Url(new QueryShape(path)))
         {
             Content = new StringContent(value?.ToJson() ?? "null", Encoding.UTF8, "application/json"),
         };
@@ -306,7 +306,7 @@ public sealed class TeamServerDb : IRealtimeBackend
         string? etag;
         try
         {
-            using var get = new HttpRequestMessage(HttpMethod.Get, Url(new QuerySpec(path)));
+            using var get = new HttpRequestMessage(HttpMethod.Get, Url(new QueryShape(path)));
             current = RtNode.ParseJson(Send(_http, get, out etag));
         }
         catch (RealtimeException e) { return new TransactionResult(TransactionStatus.Failed, null, e); }

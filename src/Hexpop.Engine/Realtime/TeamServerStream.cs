@@ -20,13 +20,13 @@ internal sealed class TeamServerStream : IDisposable
     private static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(5);
 
     private readonly TeamServerDb _db;
-    private readonly QuerySpec _query;
+    private readonly QueryShape _query;
     private readonly Action<ChildEvent> _handler;
     private readonly Dictionary<string, RtNode> _held = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private volatile bool _stopped;
 
-    public TeamServerStream(TeamServerDb db, QuerySpec query, Action<ChildEvent> handler)
+    public TeamServerStream(TeamServerDb db, QueryShape query, Action<ChildEvent> handler)
     {
         _db = db;
         _query = query;

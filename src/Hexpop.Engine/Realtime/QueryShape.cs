@@ -4,9 +4,9 @@ using System.Collections.Generic;
 namespace Hexpop.Engine;
 
 /// <summary>A read of a node or of its children: order, start-at and limit-to-last. Immutable.</summary>
-public sealed class QuerySpec
+public sealed class QueryShape
 {
-    public QuerySpec(IReadOnlyList<string> path) => Path = path;
+    public QueryShape(IReadOnlyList<string> path) => Path = path;
 
     public IReadOnlyList<string> Path { get; }
     public QueryOrder Order { get; private init; } = QueryOrder.ByKey;
@@ -19,24 +19,24 @@ public sealed class QuerySpec
     /// <summary>True when the read is a plain read of the node (no order, range or limit).</summary>
     public bool IsPlain => Order == QueryOrder.ByKey && !HasStart && LimitLast is null;
 
-    public QuerySpec WithOrderByKey() => Copy(QueryOrder.ByKey, null);
+    public QueryShape WithOrderByKey() => Copy(QueryOrder.ByKey, null);
 
-    public QuerySpec WithOrderByChild(IReadOnlyList<string> child) => Copy(QueryOrder.ByChild, child);
+    public QueryShape WithOrderByChild(IReadOnlyList<string> child) => Copy(QueryOrder.ByChild, child);
 
-    public QuerySpec WithStartAt(RtNode? value, string? key)
+    public QueryShape WithStartAt(RtNode? value, string? key)
     {
         if (Order == QueryOrder.ByKey && (value is null || value.Kind != RtKind.Text))
             throw new RealtimeException("start-at by key takes a text");
-        return new QuerySpec(Path) { Order = Order, OrderChild = OrderChild, HasStart = true, StartValue = value, StartKey = key, LimitLast = LimitLast };
+        return new QueryShape(Path) { Order = Order, OrderChild = OrderChild, HasStart = true, StartValue = value, StartKey = key, LimitLast = LimitLast };
     }
 
-    public QuerySpec WithLimitToLast(int n)
+    public QueryShape WithLimitToLast(int n)
     {
         if (n <= 0) throw new RealtimeException("limit-to-last takes a positive count");
-        return new QuerySpec(Path) { Order = Order, OrderChild = OrderChild, HasStart = HasStart, StartValue = StartValue, StartKey = StartKey, LimitLast = n };
+        return new QueryShape(Path) { Order = Order, OrderChild = OrderChild, HasStart = HasStart, StartValue = StartValue, StartKey = StartKey, LimitLast = n };
     }
 
-    private QuerySpec Copy(QueryOrder order, IReadOnlyList<string>? child) =>
+    private QueryShape Copy(QueryOrder order, IReadOnlyList<string>? child) =>
         new(Path) { Order = order, OrderChild = child, HasStart = HasStart, StartValue = StartValue, StartKey = StartKey, LimitLast = LimitLast };
 
     /// <summary>The children of <paramref name="node"/> this query selects, in its order.</summary>
