@@ -83,25 +83,15 @@ public sealed partial class GuidUIWindow : UIWindowBase
 
     public override void OnRefresh() { }
 
-    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        var run = base.EnterAnim(animComplete, callBack, objs);
-        while (run.MoveNext()) yield return run.Current;
-        yield return new WaitForEndOfFrame();
-    }
+    public override IEnumerator EnterAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs) =>
+        ThenEndOfFrame(base.EnterAnim(animComplete, callBack, objs));
 
-    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
-    {
-        var run = base.PauserAnim(animComplete, callBack, objs);
-        while (run.MoveNext()) yield return run.Current;
-        yield return new WaitForEndOfFrame();
-    }
+    public override IEnumerator PauserAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs) =>
+        ThenEndOfFrame(base.PauserAnim(animComplete, callBack, objs));
 
     public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs)
     {
         TellController();
-        var run = base.ExitAnim(animComplete, callBack, objs);
-        while (run.MoveNext()) yield return run.Current;
-        yield return new WaitForEndOfFrame();
+        return ThenEndOfFrame(base.ExitAnim(animComplete, callBack, objs));
     }
 }

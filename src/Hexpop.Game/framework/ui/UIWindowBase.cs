@@ -80,6 +80,13 @@ public class UIWindowBase : UIBase
 
     public virtual void OnCompleteExitAnim() { }
 
+    /// <summary>Runs a step of the window's animation, then waits for the end of the frame.</summary>
+    protected static IEnumerator ThenEndOfFrame(IEnumerator step)
+    {
+        while (step.MoveNext()) yield return step.Current;
+        yield return new WaitForEndOfFrame();
+    }
+
     public virtual void Show() => gameObject.SetActive(true);
     public virtual void Hide() => gameObject.SetActive(false);
 
