@@ -21,6 +21,7 @@ internal static class Program
         Level.Make(o);
         Ui.Make(o);
         Map.Make(o);
+        Flights.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
         if (!skipAudio) Audio.Make(o);

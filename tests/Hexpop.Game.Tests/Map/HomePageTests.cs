@@ -202,7 +202,7 @@ public sealed class HomePageTests
     }
 
     [Fact]
-    public void The_queue_ends_on_the_first_frame_and_the_wheel_stays_hidden_with_the_default_features()
+    public void The_queue_with_nothing_to_show_ends_and_the_wheel_stays_hidden_with_the_default_features()
     {
         using var m = new MapFixture(30);
         Assert.True(m.Home.GetComponent<LevelPopupEvent>()!.Finished);

@@ -35,6 +35,8 @@ internal sealed class MapFixture : IDisposable
         SceneManager.Register(new LevelSceneBuilder());
         SceneManager.LoadScene("LevelScene");
         Host.Steps(3);
+        // The pop-up queue after a level runs first; with nothing to show it ends after its start pause.
+        Host.RunUntil(LevelPopupEvent.GetEventFinished, 10f);
     }
 
     public long Now => Host.Clock.UtcNow.ToUnixTimeSeconds();
