@@ -259,13 +259,9 @@ public sealed class LevelSceneFX : MonoBehaviour
     {
         if (LevelManager.Instance.iNowLevel > KeyFromLevel)
         {
+            // The record's range reads a stored value below -1 as -1, with a log line.
             int m = RecordManager.GetIntRecord(Records.UserData, Records.User.MapCount, 0);
-            if (m < -1)
-            {
-                Debug.Log("LevelSceneFX: MapCount " + m + " is read as -1");
-                m = -1;
-            }
-            if (m == -1)
+            if (m <= -1)
             {
                 AudioPlayManager.PlaySFX2D("combo4");
             }

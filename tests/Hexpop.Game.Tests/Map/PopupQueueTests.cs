@@ -85,10 +85,10 @@ public sealed class PopupQueueTests
         private readonly bool ownsHost;
 
         public Visit(int passed, LevelPopupEvent.EventData? data, FakeWindows? windows = null, Action? seed = null,
-            int buildType = AppProfile.GoogleEN, HeadlessHost? host = null, bool load = true)
+            int build = AppProfile.GoogleEN, HeadlessHost? host = null, bool load = true)
         {
             ownsHost = host is null;
-            Host = host ?? new HeadlessHost(start: MapFixture.Start, buildType: buildType);
+            Host = host ?? new HeadlessHost(start: MapFixture.Start, buildType: build);
             UserData.Instance.SetPassLevel(passed);
             foreach (string flag in MapFixture.GuideFlags) RecordManager.SaveRecord("UserData", flag, false);
             LevelManager.Instance.iNowLevel = passed;
@@ -202,5 +202,284 @@ public sealed class PopupQueueTests
         Assert.True(LevelPopupEvent.GetEventFinished());
         Assert.False(v.Windows.BlockerOpen);
         Assert.Equal(LevelScene.QueueEnd.Buttons, LevelScene.Instance!.LastQueueEnd);
+    }
+
+    [Fact]
+    public void A_replay_win_flies_and_pays_nothing_but_opens_the_full_piggy_bank_once()
+    {
+        using var v = new Visit(40, Replay(), new FakeWindows(LevelPopupEvent.PiggyBank), () =>
+        {
+            RecordManager.SaveRecord("UserData", "JinZhuGold", 720);
+            RecordManager.SaveRecord("UserData", "StarCount", 5);
+        });
+        using var log = new LogCapture();
+        v.Features.State = MapChestState.InProgress;
+        Dictionary<string, float> at = v.RunToWaitOrEnd();
+        Assert.Equal(new[] { LevelPopupEvent.PiggyBank }, v.Windows.Opened);
+        Assert.Equal(1, Int("JinZhuMan"));
+        Assert.Equal(720, Int("JinZhuGold"));
+        // No pauses: every step before the piggy bank ran one frame after the other.
+        Assert.True(at["PopupEventOpenGoldPig"] < 0.4f);
+        Assert.Equal(0, LevelSceneFX.Instance!.InFlight);
+        Assert.False(log.Has("BottomUIWindow."));
+        v.CloseWindow();
+        v.RunToWaitOrEnd();
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Equal(5, Int("StarCount"));
+
+        // "JinZhuMan" keeps it from opening by itself again.
+        LevelPopupEvent.m_Data = Replay();
+        v.Load();
+        v.RunToWaitOrEnd();
+        Assert.Single(v.Windows.Opened);
+    }
+
+    [Fact]
+    public void Reaching_pass_25_flies_no_key_and_starts_and_shows_the_first_map_chest()
+    {
+        using var v = new Visit(25, FirstWin(1), new FakeWindows(LevelPopupEvent.ChestWindow), () => RecordManager.SaveRecord("UserData", "MapCount", -1));
+        v.RunToWaitOrEnd();
+        Assert.Equal(new[] { LevelPopupEvent.ChestWindow }, v.Windows.Opened);
+        Assert.Equal(new[] { "InitUI 2" }, v.Windows.Chest.Calls);
+        Assert.Equal(0, Int("MapCount", -5));
+        string start = RecordManager.GetStringRecord("LevelData", "NewMapUnlockTime", "");
+        Assert.Equal(Clock.LocalNow.Ticks, long.Parse(start, System.Globalization.CultureInfo.InvariantCulture), (double)TimeSpan.TicksPerSecond);
+        Assert.False(LevelSceneFX.Instance!.m_MapChestKey!.activeSelf);
+        Assert.Null(GameObject.Find("FlyKey(Clone)"));
+    }
+
+    [Fact]
+    public void Pass_50_claims_the_full_map_chest_first_then_goes_on_3_s_later_and_starts_the_next_chest()
+    {
+        using var v = new Visit(50, FirstWin(2), new FakeWindows(LevelPopupEvent.ChestWindow), () => RecordManager.SaveRecord("UserData", "MapCount", 10));
+        v.Features.State = MapChestState.InProgress;
+        Dictionary<string, float> at = v.RunToWaitOrEnd();
+        Assert.Equal(new[] { "InitUI 2", "ForceClaim" }, v.Windows.Chest.Calls);
+        float opened = at["PopupEventForceClaimMapChest"];
+
+        // Closed at once: the next step waits out the 3 s.
+        v.CloseWindow();
+        at = v.RunToWaitOrEnd();
+        Assert.Equal(opened + 3f, at["PopupEventRateUs"], 0.05f);
+        Assert.Equal(2, v.Windows.Opened.Count);
+        Assert.Equal(new[] { "InitUI 2" }, v.Windows.Chest.Calls);
+        Assert.Equal(0, Int("MapCount"));
+    }
+
+    [Fact]
+    public void A_forced_claim_closed_after_the_3_s_lets_the_queue_go_on_at_once()
+    {
+        using var v = new Visit(75, FirstWin(2), new FakeWindows(LevelPopupEvent.ChestWindow), () => RecordManager.SaveRecord("UserData", "MapCount", 12));
+        v.Features.State = MapChestState.InProgress;
+        v.RunToWaitOrEnd();
+        v.RunFor(4f);
+        Assert.True(LevelPopupEvent.m_bWaitForWindowClose);
+        v.CloseWindow();
+        float closed = v.Elapsed;
+        Dictionary<string, float> at = v.RunToWaitOrEnd();
+        Assert.Equal(closed, at["PopupEventRateUs"], 0.05f);
+    }
+
+    [Fact]
+    public void Pass_900_shows_no_picture_and_starts_no_chest()
+    {
+        using var v = new Visit(900, FirstWin(3), new FakeWindows(LevelPopupEvent.ChestWindow, LevelPopupEvent.PictureUnlock), build: AppProfile.IosEN);
+        v.RunToWaitOrEnd();
+        Assert.Empty(v.Windows.Opened);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Equal("", RecordManager.GetStringRecord("LevelData", "NewMapUnlockTime", ""));
+    }
+
+    [Theory]
+    [InlineData(90, AppProfile.GoogleEN, 2, "Candy Creek")]
+    [InlineData(90, AppProfile.IosZH, 2, "糖果小溪")]
+    [InlineData(180, AppProfile.GoogleEN, 3, "Whisper Woods")]
+    public void The_picture_of_the_episode_that_starts_next_opens_with_its_title(int passed, int build, int index, string title)
+    {
+        using var v = new Visit(passed, FirstWin(3), new FakeWindows(LevelPopupEvent.PictureUnlock), build: build);
+        v.RunToWaitOrEnd();
+        Assert.Equal(new[] { LevelPopupEvent.PictureUnlock }, v.Windows.Opened);
+        Assert.Equal((index, title), v.Windows.Picture.Shown);
+    }
+
+    [Fact]
+    public void A_picture_row_with_an_unreadable_key_or_start_is_skipped_with_a_log_line()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        DataLevelImage.Instance.dDataObj![LevelImageKey.A2][LevelImageType.startLevel] = "ninety-one";
+        Assert.Null(LevelPopupEvent.FindPicture(91));
+        DataLevelImage.Instance.dDataObj![LevelImageKey.A1][LevelImageType.key] = "A";
+        Assert.Equal(3, LevelPopupEvent.FindPicture(181)!.Value.index);
+        Assert.True(log.Has("picture row A1 has an unreadable key or start level"));
+        Assert.True(log.Has("picture row A2 has an unreadable key or start level"));
+    }
+
+    [Theory]
+    [InlineData(24, AppProfile.GoogleEN, true)]
+    [InlineData(200, AppProfile.GoogleEN, true)]
+    [InlineData(25, AppProfile.GoogleEN, false)]
+    [InlineData(24, AppProfile.IosEN, false)]
+    [InlineData(200, AppProfile.IosZH, false)]
+    public void Rate_us_asks_at_24_and_every_100_once_a_local_day_on_android_only(int passed, int build, bool asks)
+    {
+        using var v = new Visit(passed, FirstWin(3), new FakeWindows(LevelPopupEvent.RateUs), build: build);
+        v.RunToWaitOrEnd();
+        Assert.Equal(asks ? new[] { LevelPopupEvent.RateUs } : Array.Empty<string>(), v.Windows.Opened);
+        Assert.Equal(asks ? 1 : 0, Int("RateUsShowCountOfDay" + Today));
+        if (!asks) return;
+        v.CloseWindow();
+        v.RunToWaitOrEnd();
+
+        // The same day: no second prompt. The next day: again.
+        LevelPopupEvent.m_Data = FirstWin(3);
+        v.Load();
+        v.RunToWaitOrEnd();
+        Assert.Single(v.Windows.Opened);
+        v.Host.Clock.AdvanceSeconds(86400);
+        LevelPopupEvent.m_Data = FirstWin(3);
+        v.Load();
+        v.RunToWaitOrEnd();
+        Assert.Equal(2, v.Windows.Opened.Count);
+    }
+
+    [Theory]
+    [InlineData(false, LevelPopupEvent.SignDay)]
+    [InlineData(true, LevelPopupEvent.ComeBackSign)]
+    public void The_calendar_opens_by_itself_on_the_second_unsigned_visit_of_a_run_only(bool comeBack, string calendar)
+    {
+        using var v = new Visit(30, null, new FakeWindows(LevelPopupEvent.SignDay, LevelPopupEvent.ComeBackSign),
+            () => RecordManager.SaveRecord("UserData", "IsComeBackSign", comeBack));
+        v.Features.Signed = false;
+        var opened = new List<int>();
+        for (int visit = 1; visit <= 4; visit++)
+        {
+            if (visit > 1) v.Load();
+            v.RunToWaitOrEnd();
+            if (LevelPopupEvent.m_bWaitForWindowClose)
+            {
+                opened.Add(visit);
+                v.CloseWindow();
+                v.RunToWaitOrEnd();
+            }
+            Assert.True(LevelPopupEvent.GetEventFinished());
+        }
+        Assert.Equal(new[] { 2 }, opened);
+        Assert.Equal(new[] { calendar }, v.Windows.Opened);
+    }
+
+    [Fact]
+    public void Missing_windows_skip_their_steps_and_write_nothing()
+    {
+        using var v = new Visit(50, FirstWin(3, streak: true), new FakeWindows(), () =>
+        {
+            RecordManager.SaveRecord("UserData", "MapCount", 10);
+            RecordManager.SaveRecord("UserData", "JinZhuGold", 700);
+        });
+        v.Features.State = MapChestState.InProgress;
+        v.Features.Signed = false;
+        v.RunToWaitOrEnd();
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Empty(v.Windows.Opened);
+        Assert.Equal(0, Int("RateUsShowCountOfDay" + Today));
+        Assert.Equal(0, Int("JinZhuMan"));
+        Assert.Equal("", RecordManager.GetStringRecord("LevelData", "NewMapUnlockTime", ""));
+        Assert.Equal(11, Int("MapCount"));
+        Assert.Equal(0, LevelPopupEvent.OpenCount);
+        Assert.False(v.Windows.BlockerOpen);
+    }
+
+    [Fact]
+    public void A_window_that_does_not_open_ends_its_wait_at_once()
+    {
+        var windows = new FakeWindows(LevelPopupEvent.StreakPanel, LevelPopupEvent.ChestWindow);
+        windows.Refuse.Add(LevelPopupEvent.StreakPanel);
+        windows.Refuse.Add(LevelPopupEvent.ChestWindow);
+        using var v = new Visit(50, FirstWin(3, streak: true), windows, () => RecordManager.SaveRecord("UserData", "MapCount", 10));
+        v.Features.State = MapChestState.InProgress;
+        v.RunToWaitOrEnd(limit: 6f);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Empty(v.Windows.Opened);
+    }
+
+    [Fact]
+    public void The_end_clears_the_whole_record_so_a_map_reload_replays_nothing()
+    {
+        using var v = new Visit(40, FirstWin(3), seed: () => RecordManager.SaveRecord("UserData", "StarCount", 0));
+        v.RunToWaitOrEnd();
+        v.RunFor(2f);
+        Assert.Equal(3, Int("StarCount"));
+        Assert.Equal(60, Int("JinZhuGold"));
+        var d = LevelPopupEvent.GetEvent();
+        Assert.Equal((false, false, 0, 0), (d.bWin, d.bNewWin, d.iNewStarCount, d.iTotalStarCount));
+
+        // The map again with no level between (a cloud restore reloads it): nothing flies, nothing is paid.
+        v.Load();
+        v.RunToWaitOrEnd();
+        v.RunFor(2f);
+        Assert.Equal(3, Int("StarCount"));
+        Assert.Equal(60, Int("JinZhuGold"));
+    }
+
+    [Fact]
+    public void Full_stars_bought_on_the_win_panel_reach_the_record_and_fly_on_the_map()
+    {
+        using var v = new Visit(40, FirstWin(1), load: false);
+        RecordManager.SaveRecord("UserData", "StarCount", 2);
+        WinPanelUI.GrantFullStar(40, 1);
+        Assert.Equal(3, LevelPopupEvent.GetEvent().iNewStarCount);
+        v.Load();
+        v.RunToWaitOrEnd();
+        v.RunFor(2f);
+        Assert.Equal(5, Int("StarCount"));
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("Escape")]
+    [InlineData("low rating")]
+    [InlineData("back from the store")]
+    public void Every_way_of_closing_a_waited_window_resumes_the_queue(string how)
+    {
+        using var v = new Visit(24, FirstWin(3), load: false);
+        LevelPopupEvent.Windows = UIPopupWindows.Instance;
+        AppSettings.Set(SystemLinks.StorePageUrl, "https://store.example/app");
+        v.Load();
+        Assert.NotNull(UIManager.GetUI<BlockTouchWindow>());
+        v.RunToWaitOrEnd();
+        RateUsWindow rate = UIManager.GetUI<RateUsWindow>()!;
+        Assert.NotNull(rate);
+        v.RunFor(0.5f);
+        Assert.Null(UIManager.GetUI<BlockTouchWindow>());
+        switch (how)
+        {
+            case "close button": rate.OnCloseClickCallback(); break;
+            case "Escape": v.Host.Key(KeyCode.Escape); break;
+            case "low rating": rate.OnClickStar(2); rate.OnRateUsClickCallback(); break;
+            default: rate.OnRateUsClickCallback(); EngineLoop.RaiseFocus(true); break;
+        }
+        v.RunToWaitOrEnd(limit: 3f);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Null(UIManager.GetUI<RateUsWindow>());
+        v.RunFor(0.5f);
+        Assert.Null(UIManager.GetUI<BlockTouchWindow>());
+    }
+
+    [Fact]
+    public void A_window_closed_outside_a_wait_leaves_the_queue_and_the_blocker_alone()
+    {
+        using var v = new Visit(30, null, load: false);
+        LevelPopupEvent.Windows = UIPopupWindows.Instance;
+        v.Load();
+        v.RunToWaitOrEnd();
+        v.RunFor(0.5f);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        RateUsWindow rate = UIManager.OpenUIWindow<RateUsWindow>()!;
+        v.RunFor(0.5f);
+        rate.OnCloseClickCallback();
+        v.RunFor(0.5f);
+        Assert.False(LevelPopupEvent.m_bWaitForWindowClose);
+        Assert.Null(UIManager.GetUI<BlockTouchWindow>());
+        Assert.Null(v.Queue.CurrentStep);
     }
 }
