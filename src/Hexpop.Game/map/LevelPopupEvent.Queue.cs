@@ -118,6 +118,14 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
         OpenBlocker();
     }
 
+    // A step whose window is not there yet skips as if its condition failed.
+    private static bool Built(string name)
+    {
+        if (Windows.Exists(name)) return true;
+        Debug.Log("LevelPopupEvent: " + name + " is not built yet, its step is skipped");
+        return false;
+    }
+
     // ---- the steps ----
 
     private void PopupEventGetUserGold() => Next(PopupEventStarChestCollect);
@@ -196,7 +204,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     private void PopupEventContinuousWinPanel()
     {
         Next(PopupEventForceClaimMapChest);
-        if (Data.bSequenceWin && Pass <= StreakPanelUpTo && Windows.Exists(StreakPanel)) OpenAndWait(StreakPanel);
+        if (Data.bSequenceWin && Pass <= StreakPanelUpTo && Built(StreakPanel)) OpenAndWait(StreakPanel);
     }
 
     private void PopupEventForceClaimMapChest()
@@ -204,7 +212,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
         int pass = Pass;
         MapChestData chest = Features.GetMapChestData();
         if (!(Data.bNewWin && pass > 0 && pass % MapChestEvery == 0 && chest.State == MapChestState.InProgress
-              && chest.Keys >= LevelScene.MapChestKeys && Windows.Exists(ChestWindow)))
+              && chest.Keys >= LevelScene.MapChestKeys && Built(ChestWindow)))
         {
             Next(PopupEventRateUs);
             return;
@@ -234,7 +242,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
         int shown = RecordManager.GetIntRecord(Records.UserData, key, 0);
         if (!(Data.bNewWin && Application.platform == RuntimePlatform.Android
               && (pass == unlockRateUsLevel || pass % 100 == 0) && pass >= 2 && shown == 0
-              && RemoteConfig.Instance.bCanJumpToStore && Windows.Exists(RateUs)))
+              && RemoteConfig.Instance.bCanJumpToStore && Built(RateUs)))
             return;
         RecordManager.SaveRecord(Records.UserData, key, shown + 1);
         OpenAndWait(RateUs);
@@ -244,8 +252,8 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     {
         Next(PopupEventNewMapChestHint);
         int pass = Pass;
-        if (pass == LastPictureLevel || !Data.bNewWin || !Windows.Exists(PictureUnlock)) return;
-        if (FindPicture(pass == 0 ? 2 : pass + 1) is not { } picture) return;
+        if (pass == LastPictureLevel || !Data.bNewWin) return;
+        if (FindPicture(pass == 0 ? 2 : pass + 1) is not { } picture || !Built(PictureUnlock)) return;
         object? w = OpenAndWait(PictureUnlock);
         if (w is null) return;
         if (w is IPictureUnlockWindow p) p.SetData(picture.index, picture.title);
@@ -283,7 +291,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     {
         Next(PopupEventOpenGoldPig);
         int pass = Pass;
-        if (!(Data.bNewWin && pass > 0 && pass % MapChestEvery == 0 && pass < LastPictureLevel && Windows.Exists(ChestWindow))) return;
+        if (!(Data.bNewWin && pass > 0 && pass % MapChestEvery == 0 && pass < LastPictureLevel && Built(ChestWindow))) return;
         RecordManager.SaveRecord(Records.LevelData, Records.Level.NewMapUnlockTime, Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
         RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, 0);
         object? w = OpenAndWait(ChestWindow);
@@ -296,7 +304,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     {
         Next(PopupEventSignWindow);
         if (!(Data.bWin && Pass > LevelScene.PigShowAbove + 1 && UserData.Instance.GetJinZhuGold() >= PigFull
-              && RecordManager.GetIntRecord(Records.UserData, MapRecords.JinZhuMan, 0) == 0 && Windows.Exists(PiggyBank)))
+              && RecordManager.GetIntRecord(Records.UserData, MapRecords.JinZhuMan, 0) == 0 && Built(PiggyBank)))
             return;
         RecordManager.SaveRecord(Records.UserData, MapRecords.JinZhuMan, 1);
         OpenAndWait(PiggyBank);
@@ -308,7 +316,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
         Next(PopupEventEnd);
         if (Pass <= LevelScene.SignFrom - 1 || Features.TodaySigned || IsTodaySigned) return;
         string name = RecordManager.GetBoolRecord(Records.UserData, Records.User.IsComeBackSign, false) ? ComeBackSign : SignDay;
-        if (!Windows.Exists(name)) return;
+        if (!Built(name)) return;
         OpenCount++;
         if (OpenCount <= 1) return;
         OpenCount = 0;

@@ -43,7 +43,13 @@ public sealed partial class LevelSceneBuilder
 
         Transform pig = page.GoldPigAnimation!.transform.parent!;
         popup.m_GoldPigFx = Burst("GoldPigFx", pig, "MapImage/fx_pig_coin", new Vector2(120f, 120f), 1.3f, 70f, 0.9f);
+
+        // The developer profile's test button: a made-up first win of the next level and its queue.
+        if (DeveloperGate.On)
+            page.cdk.Add(SceneUi.TextButton(NextLevelButton, home, new Vector2(290f, 440f), new Vector2(120f, 90f), Kit.Orange, "Next", popup.OnNextLevelClickCB).button.gameObject);
     }
+
+    public const string NextLevelButton = "NextLevelButton";
 
     // A template stays hidden; copies are shown.
     private static RectTransform Template(string name, Transform parent, Vector2 size)

@@ -482,4 +482,20 @@ public sealed class PopupQueueTests
         Assert.Null(UIManager.GetUI<BlockTouchWindow>());
         Assert.Null(v.Queue.CurrentStep);
     }
+
+    [Fact]
+    public void The_developer_next_level_button_plays_a_made_up_first_win_on_a_reloaded_map()
+    {
+        using var v = new Visit(50, null, seed: () => RecordManager.SaveRecord("UserData", "StarCount", 0));
+        v.RunToWaitOrEnd();
+        v.Queue.OnNextLevelClickCB();
+        Assert.Equal(51, UserData.Instance.GetPassLevel());
+        Assert.Equal(2, ContinuousItemArranger.gSequenceCount);
+        v.Host.RunUntil(() => !LevelPopupEvent.GetEventFinished(), 5f);
+        v.RunToWaitOrEnd();
+        v.RunFor(2f);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+        Assert.Equal(2, Int("StarCount"));
+        Assert.Equal(40, Int("JinZhuGold"));
+    }
 }
