@@ -46,7 +46,7 @@ public sealed partial class LevelSceneBuilder
 
         // The developer profile's test button: a made-up first win of the next level and its queue.
         if (DeveloperGate.On)
-            page.cdk.Add(SceneUi.TextButton(NextLevelButton, home, new Vector2(290f, 440f), new Vector2(120f, 90f), Kit.Orange, "Next", popup.OnNextLevelClickCB).button.gameObject);
+            SceneUi.TextButton(NextLevelButton, home, new Vector2(290f, 440f), new Vector2(120f, 90f), Kit.Orange, "Next", popup.OnNextLevelClickCB);
     }
 
     public const string NextLevelButton = "NextLevelButton";

@@ -403,6 +403,16 @@ public sealed class PopupQueueTests
     }
 
     [Fact]
+    public void A_wait_left_by_a_scene_that_went_away_does_not_hold_the_next_visit()
+    {
+        using var v = new Visit(30, FirstWin(1), load: false);
+        LevelPopupEvent.m_bWaitForWindowClose = true;
+        v.Load();
+        v.RunToWaitOrEnd(limit: 5f);
+        Assert.True(LevelPopupEvent.GetEventFinished());
+    }
+
+    [Fact]
     public void The_end_clears_the_whole_record_so_a_map_reload_replays_nothing()
     {
         using var v = new Visit(40, FirstWin(3), seed: () => RecordManager.SaveRecord("UserData", "StarCount", 0));
