@@ -31,7 +31,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     public const string SignDay = "SignDayWindow";
     public const string ComeBackSign = "ComeBackSignWindow";
 
-    /// <summary>The map chest in the chest window's numbering.</summary>
+    /// <summary>The map chest in the chest window's numbering, its open argument.</summary>
     public const int MapChestType = 2;
 
     /// <summary>Runs when the queue has ended.</summary>
@@ -217,7 +217,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
             Next(PopupEventRateUs);
             return;
         }
-        object? w = OpenAndWait(ChestWindow);
+        object? w = OpenAndWait(ChestWindow, MapChestType);
         if (w is null)
         {
             Next(PopupEventRateUs);
@@ -229,7 +229,6 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
             Next(PopupEventRateUs);
             return;
         }
-        c.InitUI(MapChestType);
         c.ForceClaim();
         After(ForceClaimPause, PopupEventRateUs);
     }
@@ -294,10 +293,7 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
         if (!(Data.bNewWin && pass > 0 && pass % MapChestEvery == 0 && pass < LastPictureLevel && Built(ChestWindow))) return;
         RecordManager.SaveRecord(Records.LevelData, Records.Level.NewMapUnlockTime, Clock.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture));
         RecordManager.SaveRecord(Records.UserData, Records.User.MapCount, 0);
-        object? w = OpenAndWait(ChestWindow);
-        if (w is null) return;
-        if (w is IChestWindow c) c.InitUI(MapChestType);
-        else GiveUp(w, ChestWindow);
+        OpenAndWait(ChestWindow, MapChestType);
     }
 
     private void PopupEventOpenGoldPig()

@@ -16,10 +16,13 @@ public sealed class PopupQueueTests
     {
         public readonly HashSet<string> Built = new();
         public readonly List<string> Opened = new();
+        public readonly List<object?> Params = new();
         public readonly HashSet<string> Refuse = new();
         public bool BlockerOpen;
         public int BlockerOpens;
         public FakeChest Chest = new();
+        /// <summary>The chest window opens without its queue interface.</summary>
+        public bool PlainChest;
         public readonly FakePicture Picture = new();
         public Func<float>? Clock;
         public readonly List<(string name, float at)> Times = new();
@@ -38,10 +41,11 @@ public sealed class PopupQueueTests
             }
             if (!Built.Contains(name) || Refuse.Contains(name)) return null;
             Opened.Add(name);
+            Params.Add(param);
             Times.Add((name, Clock?.Invoke() ?? 0f));
             return name switch
             {
-                LevelPopupEvent.ChestWindow => Chest = new FakeChest(),
+                LevelPopupEvent.ChestWindow when !PlainChest => Chest = new FakeChest(),
                 LevelPopupEvent.PictureUnlock => Picture,
                 _ => new object(),
             };
@@ -56,7 +60,6 @@ public sealed class PopupQueueTests
     internal sealed class FakeChest : IChestWindow
     {
         public readonly List<string> Calls = new();
-        public void InitUI(int chestType) => Calls.Add("InitUI " + chestType);
         public void ForceClaim() => Calls.Add("ForceClaim");
     }
 
@@ -240,7 +243,8 @@ public sealed class PopupQueueTests
         using var v = new Visit(25, FirstWin(1), new FakeWindows(LevelPopupEvent.ChestWindow), () => RecordManager.SaveRecord("UserData", "MapCount", -1));
         v.RunToWaitOrEnd();
         Assert.Equal(new[] { LevelPopupEvent.ChestWindow }, v.Windows.Opened);
-        Assert.Equal(new[] { "InitUI 2" }, v.Windows.Chest.Calls);
+        Assert.Equal(new object?[] { 2 }, v.Windows.Params);
+        Assert.Empty(v.Windows.Chest.Calls);
         Assert.Equal(0, Int("MapCount", -5));
         string start = RecordManager.GetStringRecord("LevelData", "NewMapUnlockTime", "");
         Assert.Equal(Clock.LocalNow.Ticks, long.Parse(start, System.Globalization.CultureInfo.InvariantCulture), (double)TimeSpan.TicksPerSecond);
@@ -254,15 +258,16 @@ public sealed class PopupQueueTests
         using var v = new Visit(50, FirstWin(2), new FakeWindows(LevelPopupEvent.ChestWindow), () => RecordManager.SaveRecord("UserData", "MapCount", 10));
         v.Features.State = MapChestState.InProgress;
         Dictionary<string, float> at = v.RunToWaitOrEnd();
-        Assert.Equal(new[] { "InitUI 2", "ForceClaim" }, v.Windows.Chest.Calls);
+        Assert.Equal(new object?[] { 2 }, v.Windows.Params);
+        Assert.Equal(new[] { "ForceClaim" }, v.Windows.Chest.Calls);
         float opened = at["PopupEventForceClaimMapChest"];
 
         // Closed at once: the next step waits out the 3 s.
         v.CloseWindow();
         at = v.RunToWaitOrEnd();
         Assert.Equal(opened + 3f, at["PopupEventRateUs"], 0.05f);
-        Assert.Equal(2, v.Windows.Opened.Count);
-        Assert.Equal(new[] { "InitUI 2" }, v.Windows.Chest.Calls);
+        Assert.Equal(new object?[] { 2, 2 }, v.Windows.Params);
+        Assert.Empty(v.Windows.Chest.Calls);
         Assert.Equal(0, Int("MapCount"));
     }
 
@@ -400,6 +405,14 @@ public sealed class PopupQueueTests
         v.RunToWaitOrEnd(limit: 6f);
         Assert.True(LevelPopupEvent.GetEventFinished());
         Assert.Empty(v.Windows.Opened);
+
+        // A chest window that cannot be told to claim is given up at once; the new chest still shows.
+        var plain = new FakeWindows(LevelPopupEvent.ChestWindow) { PlainChest = true };
+        using var w = new Visit(50, FirstWin(3), plain, () => RecordManager.SaveRecord("UserData", "MapCount", 10));
+        w.Features.State = MapChestState.InProgress;
+        Dictionary<string, float> at = w.RunToWaitOrEnd(limit: 6f);
+        Assert.True(at["PopupEventRateUs"] - at["PopupEventForceClaimMapChest"] < 0.1f);
+        Assert.Equal(new[] { LevelPopupEvent.ChestWindow, LevelPopupEvent.ChestWindow }, plain.Opened);
     }
 
     [Fact]
