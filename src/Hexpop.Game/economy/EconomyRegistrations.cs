@@ -14,6 +14,8 @@ internal static class EconomyRegistrations
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
         ShopLinks.Features = new ShopFeatures();
+        AdRewards.Register(AliyunLog.EMAdLocaltion.LevelChest, ChestUIWindow.OnChestVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);
     }
 
     // The map chest, today's sign-in and spin and the like offer, as the map reads them.

@@ -9,11 +9,11 @@ namespace Hexpop.Game;
 /// </summary>
 internal static class RewardGrant
 {
-    public static void Grant(List<RewardType> goods, LifeBoxUIWindow.EMSource source)
+    public static void Grant(List<RewardType> goods, LifeBoxUIWindow.EMSource source, bool rewardWindow = true)
     {
         // The box's excess is saved with the counter; the reward window merges and reorders its list, so
         // the caller keeps its own.
-        LifeBoxUIWindow.Reward(source, goods.ConvertAll(r => new RewardType(r.type, r.num)));
+        LifeBoxUIWindow.Reward(source, goods.ConvertAll(r => new RewardType(r.type, r.num)), rewardWindow);
     }
 
     /// <summary>Whether the kind is one of the lives' kinds (lives or infinite-life hours).</summary>
