@@ -16,6 +16,8 @@ internal static class EconomyRegistrations
         ShopLinks.Features = new ShopFeatures();
         AdRewards.Register(AliyunLog.EMAdLocaltion.LevelChest, ChestUIWindow.OnChestVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.LuckySpin, LotterUIWindow.OnSpinVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freespin4, LotterUIWindow.OnSpinVideoPaid);
     }
 
     // The map chest, today's sign-in and spin and the like offer, as the map reads them.
