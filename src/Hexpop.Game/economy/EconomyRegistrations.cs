@@ -18,6 +18,8 @@ internal static class EconomyRegistrations
         AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.LuckySpin, LotterUIWindow.OnSpinVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.freespin4, LotterUIWindow.OnSpinVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.signday, SignDayWindow.OnSignVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.backSignday, ComeBackSignWindow.OnBackSignVideoPaid);
     }
 
     // The map chest, today's sign-in and spin and the like offer, as the map reads them.
