@@ -79,7 +79,7 @@ public sealed partial class ChestUIWindow
             .Set("mChestPopFX", new JsonArray("Pop", "Pop", "Pop"))
             .Set("mCardFinishFX", new JsonArray("Finish", "Finish", "Finish"))
             .Add(Kit.Picture("Pop", "ChestImage/card_glow", 0, 0, 220, 270).Hidden(),
-                Kit.Picture("Finish", "ChestImage/shine", 0, 0, 300, 300).Hidden(),
+                Kit.Picture("Finish", "ChestImage/card_glow", 0, 0, 230, 280).Hidden(),
                 Kit.Picture("CountLoop", "ChestImage/card_glow", 0, 0, 200, 250).Hidden(),
                 Kit.Picture("Back", "ChestImage/card_back", 0, 0, 170, 220),
                 Kit.Picture("Front", "ChestImage/card_front", 0, 0, 170, 220).Hidden().Add(
