@@ -32,6 +32,11 @@ internal static class SignCalendar
     /// <summary>A calendar's video paid: to the open window at once, else the window opens and takes it.</summary>
     public static void Deliver<T>(T? open, Action<T> callback) where T : UIWindowBase
     {
+        if (SignDayWindow.TodaySigned())
+        {
+            Debug.Log(typeof(T).Name + ": a video paid for a day already paid: nothing granted");
+            return;
+        }
         if (open != null && open.windowStatus is not (UIWindowBase.WindowStatus.Close or UIWindowBase.WindowStatus.Hide))
         {
             callback(open);
