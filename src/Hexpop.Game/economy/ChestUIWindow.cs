@@ -239,7 +239,7 @@ public sealed partial class ChestUIWindow : UIWindowBase
                 RewardType r = drawn[i];
                 if (card.mItemImage != null)
                 {
-                    card.mItemImage.sprite = Util.GetResourcesSprite("IconImage/Prop" + r.type.ToString(CultureInfo.InvariantCulture) + "_140x140");
+                    card.mItemImage.sprite = Util.GetResourcesSprite(RewardGrant.PropIcon(r.type));
                     card.mItemImage.SetNativeSize();
                 }
                 if (card.mCount != null) card.mCount.text = "";

@@ -53,7 +53,7 @@ public sealed partial class FacebookLikeWindow : UIWindowBase
             GameObject slot = objReward[i];
             if (slot == null) continue;
             if (slot.transform.Find("imgProp")?.GetComponent<Image>() is { } img)
-                img.sprite = Util.GetResourcesSprite("IconImage/Prop" + rows[i].type.ToString(CultureInfo.InvariantCulture) + "_140x140");
+                img.sprite = Util.GetResourcesSprite(RewardGrant.PropIcon(rows[i].type));
             if (slot.transform.Find("txtNum")?.GetComponent<Text>() is { } num)
                 num.text = "x" + ((int)rows[i].num).ToString(CultureInfo.InvariantCulture);
         }

@@ -91,7 +91,7 @@ public sealed partial class GiftCodeUIWindow : UIWindowBase
             item.transform.localPosition = Vector3.zero;
             item.transform.localScale = new Vector3(s, s, 1f);
             if (item.transform.Find("img_icon")?.GetComponent<Image>() is { } icon)
-                icon.sprite = Util.GetResourcesSprite("IconImage/Prop" + gift[i].type.ToString(CultureInfo.InvariantCulture) + "_140x140");
+                icon.sprite = Util.GetResourcesSprite(RewardGrant.PropIcon(gift[i].type));
             if (item.transform.Find("txt_num")?.GetComponent<Text>() is { } num)
                 num.text = "x" + gift[i].num.ToString(CultureInfo.InvariantCulture);
             vecItem.Add(item);

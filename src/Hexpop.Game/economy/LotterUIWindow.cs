@@ -93,7 +93,7 @@ public sealed partial class LotterUIWindow : UIWindowBase
             if (icon == null) continue;
             bool has = segments is not null && j < segments.Count;
             int kind = has ? segments![j].Kind : 0;
-            icon.sprite = has ? Util.GetResourcesSprite("IconImage/Prop" + kind.ToString(CultureInfo.InvariantCulture) + "_140x140") : null;
+            icon.sprite = has ? Util.GetResourcesSprite(RewardGrant.PropIcon(kind)) : null;
             Transform? seg = icon.transform.parent;
             if (seg == null) continue;
             if (seg.Find("Count")?.GetComponent<Text>() is { } count)

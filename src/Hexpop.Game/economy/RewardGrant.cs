@@ -21,6 +21,9 @@ internal static class RewardGrant
         kind is (int)RewardType.EMPropType.Life or (int)RewardType.EMPropType._1HourLife
             or (int)RewardType.EMPropType._05HourLife or (int)RewardType.EMPropType._2HourLife;
 
+    /// <summary>The picture of a reward kind: its 140 px prop icon.</summary>
+    public static string PropIcon(int kind) => "IconImage/" + "Prop" + kind.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_140x140";
+
     /// <summary>The local day as its yyyyMMdd number.</summary>
     public static int DayNumber(System.DateTime local) => local.Year * 10000 + local.Month * 100 + local.Day;
 }

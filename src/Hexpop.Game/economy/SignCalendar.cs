@@ -70,7 +70,7 @@ internal static class SignCalendar
     /// <summary>A reward's picture with its count under it.</summary>
     public static UiNode Reward(string name, SignInRules.CellReward r, float x, float y, float size) =>
         Kit.Group(name, x, y, size, size + 40,
-            Kit.Picture("Icon", "IconImage/Prop" + ((int)r.Type).ToString(CultureInfo.InvariantCulture) + "_140x140", 0, 12, size, size),
+            Kit.Picture("Icon", RewardGrant.PropIcon((int)r.Type), 0, 12, size, size),
             Kit.Text("Count", "x" + r.Count.ToString(CultureInfo.InvariantCulture), 0, -size / 2 - 2, size + 40, 36, 26, Kit.White).With("Outline", Ink()));
 
     /// <summary>A cell's rewards as the cells' <c>m_Rewards</c>.</summary>

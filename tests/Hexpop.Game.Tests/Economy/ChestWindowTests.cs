@@ -21,6 +21,9 @@ public sealed class ChestWindowTests
         GameEntry.Init();
         UIManager.Init();
         ApplicationManager.SceneName = GameEntry.LevelScene;
+        // Other tests replace ad receivers; the economy's own ones are put back.
+        typeof(AdRewards).Assembly.GetType("Hexpop.Game.EconomyRegistrations")!
+            .GetMethod("Register", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
         SetLevel("iNowPassLevelID", passed);
         Lives(lives, lives >= 5 ? 0 : Now + (5 - lives) * 1500);
         return host;
@@ -112,24 +115,82 @@ public sealed class ChestWindowTests
         Assert.False(w.m_VideoOnceMoreButton!.activeSelf);
     }
 
+    // The map's side of the seam: what the window asked of the back key and the buttons.
+    private sealed class MapSide : IShopMap
+    {
+        public bool Listen = true;
+        public int ChestRefreshes;
+
+        public void SetListenEscButton(bool listen) => Listen = listen;
+
+        public void RefreshChests() => ChestRefreshes++;
+
+        public void RefreshSignButton() { }
+
+        public void RefreshLotter() { }
+
+        public void RefreshLikeButton() { }
+    }
+
     [Fact]
-    public void A_map_chest_claim_ends_the_chest_and_offers_nothing()
+    public void A_forced_map_chest_holds_the_back_key_and_close_until_claimed_then_ends_the_chest_with_no_offer()
     {
         using var host = Host(30);
-        SetU("MapCount", 12);
-        RecordManager.SaveRecord("LevelData", "NewMapUnlockTime", Clock.LocalNow.AddHours(-1).Ticks.ToString(CultureInfo.InvariantCulture));
-        ChestUIWindow w = Open(host, ChestUIWindow.ForceClaimParam);
-        Assert.True(w.bForced);
-        w.CloseButton();
-        Assert.False(Closed(w));
+        IShopMap? shipped = ShopLinks.Map;
+        var map = new MapSide();
+        ShopLinks.Map = map;
+        try
+        {
+            SetU("MapCount", 12);
+            RecordManager.SaveRecord("LevelData", "NewMapUnlockTime", Clock.LocalNow.AddHours(-1).Ticks.ToString(CultureInfo.InvariantCulture));
+            ChestUIWindow w = Open(host, ChestUIWindow.ForceClaimParam);
+            Assert.True(w.bForced);
+            Assert.False(map.Listen);
+            w.CloseButton();
+            Assert.False(Closed(w));
 
-        Throw(host, w);
-        w.VideoOnceMoreButton();
-        w.ClaimButton();
-        Assert.Equal(-1, U("MapCount"));
-        Assert.Equal(ChestUIWindow.EMapChestState.Inactive, ChestUIWindow.GetMapChestData().state);
-        Assert.True(host.RunUntil(() => Closed(w), 3f));
-        Assert.False(w.m_VideoOnceMoreButton!.activeSelf);
+            Throw(host, w);
+            Assert.False(map.Listen);
+            w.VideoOnceMoreButton();
+            w.ClaimButton();
+            Assert.True(map.Listen);
+            Assert.Equal(1, map.ChestRefreshes);
+            Assert.Equal(-1, U("MapCount"));
+            Assert.Equal(ChestUIWindow.EMapChestState.Inactive, ChestUIWindow.GetMapChestData().state);
+            Assert.True(host.RunUntil(() => Closed(w), 3f));
+            Assert.False(w.m_VideoOnceMoreButton!.activeSelf);
+        }
+        finally
+        {
+            ShopLinks.Map = shipped;
+        }
+    }
+
+    [Fact]
+    public void A_level_chest_holds_the_back_key_only_between_the_two_presses()
+    {
+        using var host = Host(9);
+        IShopMap? shipped = ShopLinks.Map;
+        var map = new MapSide();
+        ShopLinks.Map = map;
+        try
+        {
+            AdsSdkMgr.IsIncludeAD = false;
+            ChestUIWindow w = Open(host, 0);
+            Assert.True(map.Listen);
+            w.ClaimButton();
+            Assert.False(map.Listen);
+            w.CloseButton();
+            Assert.False(Closed(w));
+            Assert.True(host.RunUntil(() => w.mClaimButton!.activeSelf, 5f));
+            w.ClaimButton();
+            Assert.True(map.Listen);
+            Assert.True(host.RunUntil(() => Closed(w), 3f));
+        }
+        finally
+        {
+            ShopLinks.Map = shipped;
+        }
     }
 
     [Fact]

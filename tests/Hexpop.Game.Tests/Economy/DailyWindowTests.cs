@@ -23,6 +23,9 @@ public sealed class DailyWindowTests
         GameEntry.Init();
         UIManager.Init();
         ApplicationManager.SceneName = GameEntry.LevelScene;
+        // Other tests replace ad receivers; the economy's own ones are put back.
+        typeof(AdRewards).Assembly.GetType("Hexpop.Game.EconomyRegistrations")!
+            .GetMethod("Register", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
         SetLevel("iNowPassLevelID", passed);
         Lives(lives, lives >= 5 ? 0 : Now + (5 - lives) * 1500);
         return host;
