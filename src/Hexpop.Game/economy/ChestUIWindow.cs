@@ -55,6 +55,12 @@ public sealed partial class ChestUIWindow : UIWindowBase
 
     public override void OnOpen()
     {
+        Bind();
+        InitUI((int)EChestType.Level);
+    }
+
+    private void Bind()
+    {
         Instance = this;
         AddOnClickListener("CloseButton", _ => CloseButton());
         AddOnClickListener("ContinueButton", _ => CloseButton());
@@ -62,13 +68,12 @@ public sealed partial class ChestUIWindow : UIWindowBase
         if (txtVideoMore != null) txtVideoMore.text = GameEntry.Text("ChestUIWindowADSMore");
         m_bVideoClaim = false;
         bForced = false;
-        InitUI((int)EChestType.Level);
     }
 
     /// <summary>The chest kind (a number or any enum of the kinds' order), or <see cref="ForceClaimParam"/> for a map chest that must be claimed.</summary>
     public override void OnOpen(object openParam)
     {
-        OnOpen();
+        Bind();
         if (openParam is string text && text == ForceClaimParam)
         {
             InitUI((int)EChestType.Map);
