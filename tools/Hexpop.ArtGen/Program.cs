@@ -24,6 +24,7 @@ internal static class Program
         Flights.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
+        Chests.Make(o, skipAudio);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

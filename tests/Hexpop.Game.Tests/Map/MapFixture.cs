@@ -28,6 +28,8 @@ internal sealed class MapFixture : IDisposable
     {
         MapRecords.OpenStarInfoGuide, MapRecords.OpenInsetGuide, MapRecords.OpenStarChestGuide, MapRecords.OpenLevelChestGuide,
         MapRecords.OpenProp1Guide, MapRecords.OpenProp2Guide, MapRecords.OpenProp3Guide,
+        // The wheel and the like offer have opened by themselves once already.
+        MapRecords.IsFirstShowSpin, MapRecords.FirstShowFacebook,
     };
 
     public void Build()
