@@ -117,7 +117,12 @@ public sealed class LevelBotTests(ITestOutputHelper output)
             Assert.Contains("| 1 | won | 1 |", text);
             Assert.Contains("1 of 1 levels won", text);
         }
-        finally { System.IO.File.Delete(report); }
+        finally
+        {
+            System.IO.File.Delete(report);
+            System.IO.File.Delete(System.IO.Path.ChangeExtension(report, ".csv"));
+            System.IO.File.Delete(report[..^3] + "-spare-moves.svg");
+        }
         Assert.Equal(2, Program.Main(new[] { "--levels", "1", "--tries", "0" }));
         Assert.Equal(2, Program.Main(new[] { "--tries", "2" }));
         Assert.Equal(2, Program.Main(new[] { "--levels" }));
