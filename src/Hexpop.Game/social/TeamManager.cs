@@ -235,6 +235,9 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
         Debug.Log("teams: " + user.uid + " is no member of " + user.teamID + " any more");
         DbRef? root = Db?.dbRef;
         MyTeamManager.Instance?.StopChatListener();
+        // A member entry left in a team that is gone would count the player there.
+        if (root is not null && TeamPaths.IsKey(user.teamID, "team id") && TeamPaths.IsKey(user.uid, "uid"))
+            _ = root.Child(TeamPaths.TeamUsers).Child(user.teamID).Child(user.uid).RemoveValueAsync();
         user.ClearTeam();
         firebaseTeam = null;
         if (root is not null) _ = TeamOps.ClearOwnTeam(root, user.Copy());

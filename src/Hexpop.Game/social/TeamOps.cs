@@ -194,22 +194,23 @@ public static class TeamOps
         if (update.Count > 0) await root.UpdateChildrenAsync(update).ConfigureAwait(false);
     }
 
-    /// <summary>The player's level on the user records and, only while the entry exists, on the member entry.</summary>
+    /// <summary>The player's level on each of their records that exists (user, regional copy, member entry); none is made.</summary>
     public static Task WriteLevel(DbRef root, User user, string region, int level)
     {
         if (!TeamPaths.IsKey(user.uid, "uid")) return Task.CompletedTask;
-        var writes = new List<Task> { root.Child(TeamPaths.Users).Child(user.uid).Child("level").SetValueAsync(level) };
-        if (TeamPaths.RegionalUsers(region) is string regional)
-            writes.Add(root.Child(regional).Child(user.uid).Child("level").SetValueAsync(level));
+        var writes = new List<Task> { SetLevel(root.Child(TeamPaths.Users).Child(user.uid), level) };
+        if (TeamPaths.RegionalUsers(region) is string regional) writes.Add(SetLevel(root.Child(regional).Child(user.uid), level));
         if (user.teamID.Length > 0 && TeamPaths.IsKey(user.teamID, "team id"))
-            writes.Add(root.Child(TeamPaths.TeamUsers).Child(user.teamID).Child(user.uid).RunTransaction(cur =>
-            {
-                if (cur is not JsonObject m) return TransactionStep.Abort();
-                m["level"] = level;
-                return TransactionStep.Success(m);
-            }));
+            writes.Add(SetLevel(root.Child(TeamPaths.TeamUsers).Child(user.teamID).Child(user.uid), level));
         return Task.WhenAll(writes);
     }
+
+    private static Task<TransactionResult> SetLevel(DbRef record, int level) => record.RunTransaction(cur =>
+    {
+        if (cur is not JsonObject m) return TransactionStep.Abort();
+        m["level"] = level;
+        return TransactionStep.Success(m);
+    });
 
     /// <summary>The leader's edit: the three settings only, and only while the team exists.</summary>
     public static async Task<bool> SaveSettings(DbRef root, string teamId, bool isOpen, int openLevel, string teamInfo)
