@@ -108,7 +108,8 @@ public sealed class MessageItem : MonoBehaviour
         // One answer per tap: the button goes at once.
         helpButton1?.SetActive(false);
         helpButton2?.SetActive(true);
-        StartCoroutine(Help(message.messageid, Tm.firebaseUser.uid, Tm.firebaseUser.teamID));
+        // The team page's controller runs it: a row's page may be switched off meanwhile.
+        Tm.StartCoroutine(Help(message.messageid, Tm.firebaseUser.uid, Tm.firebaseUser.teamID));
     }
 
     private IEnumerator Help(string messageId, string uid, string teamId)

@@ -18,7 +18,6 @@ internal sealed class TeamFixture : IDisposable
             RecordManager.SaveRecord(Records.UserData, Records.User.GoldNumBer, 500);
             seed?.Invoke();
         });
-        new GameObject("timers").AddComponent<CountDownTimerManager>();
         DBManager.Init();
         Root = RealtimeService.Root!;
         if (tree is not null) Root.SetRawJsonValueAsync(tree).Wait(5000);
@@ -28,6 +27,7 @@ internal sealed class TeamFixture : IDisposable
     public void Build()
     {
         Map.Build();
+        if (CountDownTimerManager.Instance == null) new GameObject("timers").AddComponent<CountDownTimerManager>();
         Settle();
     }
 
@@ -48,6 +48,9 @@ internal sealed class TeamFixture : IDisposable
     public DataSnapshot Read(string path) => Root.Child(path).GetValueAsync().Result;
 
     public string? Json(string path) => Read(path).RawJson;
+
+    /// <summary>Waits for a store operation a test makes as another client would.</summary>
+    public void Do(System.Threading.Tasks.Task op) => op.Wait(5000);
 
     /// <summary>Which of the five panels show, in the order lock, loading, no network, no team, my team.</summary>
     public string Panels()
