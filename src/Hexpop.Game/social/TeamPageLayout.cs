@@ -155,10 +155,10 @@ public static class TeamPageLayout
                 Kit.Picture("Heart", "IconImage/life", -250, 10, 70, 70),
                 Kit.Text("Name", "", -60, 36, 300, 44, 30).Set("alignment", "MiddleLeft"),
                 Kit.Text("Asks", "needs lives!", -60, 0, 300, 34, 24, Brown).Set("alignment", "MiddleLeft"),
-                new UiNode("Bar").At(-60, -40).Size(300, 30).Image("Team/help_bar_bg", sliced: true, raycast: false).Add(
+                new UiNode("Bar").At(-70, -40).Size(260, 30).Image("Team/help_bar_bg", sliced: true, raycast: false).Add(
                     new UiNode("Fill").Fill().With("Image", new JsonObject { ["sprite"] = "Team/help_bar_fill", ["type"] = "Filled", ["fillMethod"] = "Horizontal", ["fillAmount"] = 0, ["raycastTarget"] = false })),
-                Kit.Group("Num", 130, -40, 80, 40, Kit.Text("Text", "0/5", 0, 0, 80, 40, 26)),
-                Kit.Group("Buttons", 215, 0, 150, 90,
+                Kit.Group("Num", 105, -40, 80, 40, Kit.Text("Text", "0/5", 0, 0, 80, 40, 26)),
+                Kit.Group("Buttons", 225, 0, 150, 90,
                     Kit.Primary("HelpBtn", "Help", 0, 0, 150, 84, 30, "OnClickHelp"),
                     Kit.Button("Spent", "UIImage/btn_disabled", "Help", 0, 0, 150, 84, 30).Hidden())));
 
