@@ -25,6 +25,7 @@ internal static class Program
         SystemArt.Make(o);
         Shop.Make(o);
         Chests.Make(o, skipAudio);
+        Team.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

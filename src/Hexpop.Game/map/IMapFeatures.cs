@@ -19,7 +19,7 @@ public interface IMapFeatures
     /// <summary>The lives in the life box for the tab's badge; -1 when the stored text is unreadable.</summary>
     int LifeBoxBadge() => UserDataLinks.LifeBox?.BadgeCount() ?? 0;
 
-    void InitTeamManager() { }
+    void InitTeamManager() => TeamFeatures.Current?.InitTeamManager();
 
     void InitLeaderboard() { }
 }

@@ -61,7 +61,7 @@ public sealed partial class LevelSceneBuilder : SceneBuilder
         BuildFlights(root, page, popup, pages[2]);
         BuildListPage(manager, pages[0], dc.objShop, "MainBottomUIShop", "IconImage/coin", pager, scroll, shop: true);
         BuildListPage(manager, pages[1], dc.objLive, "MainBottomUILoveBox", "IconImage/life", pager, scroll, shop: false);
-        BuildTeamPage(pages[3], dc.objTeam);
+        if (TeamFeatures.Current?.BuildTeamPage(pages[3], dc.objTeam) != true) BuildTeamPage(pages[3], dc.objTeam);
         BuildLeaderPage(pages[4], dc.objLeader);
 
         BuildTop(c, page);

@@ -13,6 +13,7 @@ internal static class SocialRegistrations
         UserDataLinks.Cloud = new Cloud();
         SettingUIWindow.SocialLogin = new SocialLogin();
         GameBootstrap.AddStartupHook(DBManager.Init);
+        TeamFeatures.Current = new TeamPage();
     }
 
     private sealed class SocialLogin : ISocialLogin
