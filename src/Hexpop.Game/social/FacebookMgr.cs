@@ -11,6 +11,9 @@ public sealed class FacebookMgr : Singleton<FacebookMgr>
     /// <summary>No social network answers on the desktop, so nobody is ever logged in.</summary>
     public bool IsLoggedIn => false;
 
+    /// <summary>Start-up of the social network's SDK, in the platform's start-up order.</summary>
+    public void InitSDK() => Debug.Log("FacebookMgr::InitSDK()");
+
     public void OnFacebookLogin(string entrance) =>
         Debug.Log("FacebookMgr.OnFacebookLogin(" + entrance + "): no social network on the desktop");
 

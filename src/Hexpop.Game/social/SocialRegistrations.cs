@@ -13,6 +13,7 @@ internal static class SocialRegistrations
         UserDataLinks.Cloud = new Cloud();
         SettingUIWindow.SocialLogin = new SocialLogin();
         GameBootstrap.AddStartupHook(DBManager.Init);
+        SDKMgr.SocialSdkInit = () => FacebookMgr.Instance.InitSDK();
     }
 
     private sealed class SocialLogin : ISocialLogin
