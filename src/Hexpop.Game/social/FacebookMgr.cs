@@ -22,11 +22,10 @@ public sealed class FacebookMgr : MonoBehaviour, ICloudArchive
     static FacebookMgr() => EngineLoop.Resetting += () =>
     {
         Instance = null;
-        CopyChanged = null;
         NextStamp = DrawStamp;
     };
 
-    /// <summary>Told when the loaded copy was uploaded or logged out (the friends board refills).</summary>
+    /// <summary>Told when the loaded copy was uploaded or logged out (the friends board refills); set at load.</summary>
     public static Action? CopyChanged;
 
     /// <summary>Draws an installation stamp; tests replace it.</summary>

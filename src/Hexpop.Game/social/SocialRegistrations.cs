@@ -16,6 +16,15 @@ internal static class SocialRegistrations
         SettingUIWindow.SocialLogin = new SocialLogin();
         GameBootstrap.AddStartupHook(DBManager.Init);
         SDKMgr.SocialSdkInit = () => FacebookMgr.Ensure().InitSDK();
+        LeaderboardLinks.Page = new LeaderboardPage();
+        FacebookMgr.CopyChanged = () => LeaderboardFriends.Instance?.InitLeaderboardFriends();
+    }
+
+    private sealed class LeaderboardPage : ILeaderboardPage
+    {
+        public GameObject Build(RectTransform page) => LeaderboardMgr.Build(page);
+
+        public void Selected() => LeaderboardMgr.Instance?.InitLeaderboard();
     }
 
     private sealed class SocialLogin : ISocialLogin
