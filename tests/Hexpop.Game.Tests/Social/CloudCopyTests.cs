@@ -106,6 +106,10 @@ public sealed class CloudCopyTests
             Store.Writes = 0;
         }
 
+        public void PutAt(string path, string json) => Root.Child(path).SetRawJsonValueAsync(json).Wait(5000);
+
+        public string? Text(string path) => Root.Child(path).GetValueAsync().Result.ValueText;
+
         public void PutValue(string id, string text)
         {
             Root.Child("Facebook").Child(id).SetValueAsync(text).Wait(5000);
@@ -168,6 +172,29 @@ public sealed class CloudCopyTests
     }
 
     [Fact]
+    public void A_login_names_the_social_id_in_the_team_user_and_its_regional_copy_and_counts_its_entrance()
+    {
+        using var f = new Fixture();
+        var ends = new LoggingTeamEnds { FirebaseUser = new User { uid = "u1", name = "Lea", region = "DE" } };
+        DBManager.Ends = ends;
+        f.PutAt("Users/u1", ends.FirebaseUser.ToJson());
+        f.Login();
+        Assert.Equal("770001234", f.Text("Users/u1/facebookID"));
+        Assert.Equal("770001234", f.Text("UsersDE/u1/facebookID"));
+        Assert.Contains("\"event\":\"Board_FB_Bind\"", System.IO.File.ReadAllText(System.IO.Path.Combine(PlatformOut.Folder, GameAnalyticsMgr.OutFile)));
+    }
+
+    [Fact]
+    public void A_cancelled_login_stores_nothing()
+    {
+        using var f = new Fixture();
+        f.Social.Accept = false;
+        f.Login();
+        Assert.Equal("", RecordManager.GetStringRecord("Team", "facebookID", ""));
+        Assert.Equal(0, f.Store.Writes);
+    }
+
+    [Fact]
     public void A_failed_read_writes_nothing_and_leaves_the_copy_unloaded()
     {
         using var f = new Fixture();
@@ -194,6 +221,7 @@ public sealed class CloudCopyTests
         f.Mgr.GetServerData();
         f.Settle();
 
+        Assert.Equal(GameEntry.LevelScene, ApplicationManager.SceneName);
         Assert.Equal(57, user.GetPassLevel());
         Assert.Equal(1200, user.GetUserGold());
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, Enumerable.Range(0, 6).Select(user.GetUserPropCount));
