@@ -26,6 +26,7 @@ internal static class Program
         Shop.Make(o);
         Chests.Make(o, skipAudio);
         Team.Make(o);
+        Leaderboard.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

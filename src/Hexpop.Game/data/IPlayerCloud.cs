@@ -11,6 +11,6 @@ public interface IPlayerCloud
 
     void UpUserStarChestCount(int count);
 
-    /// <summary>The level chests claimed so far.</summary>
+    /// <summary>The level chests claimed; a cloud that keeps no chest counter ignores it.</summary>
     void UpUserLevelChestCount(int count) { }
 }

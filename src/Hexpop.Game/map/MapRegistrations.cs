@@ -14,6 +14,7 @@ internal static class MapRegistrations
         GameEntry.ArrivedOnMap = Arrived;
         ShopLinks.Map = new MapShopSide();
         TeamFeatures.TurnMapPage = LevelSceneManager.ChangePage;
+        LeaderboardLinks.PageShown = () => LevelSceneBtn.Instance?.LastIndex == LevelScrollView.LeaderboardPage;
     }
 
     // A flown icon landed on the map: style 1 flashes its target, every style but 2 shakes the play button.

@@ -82,6 +82,13 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
         myTeamParent?.SetActive(true);
     }
 
+    // The leaderboard waits for the team state; open it now when its page is the one shown.
+    private void TeamsSettled()
+    {
+        isInitTeam = true;
+        if (LeaderboardLinks.PageShown()) LeaderboardMgr.Instance?.InitLeaderboard();
+    }
+
     public void NoInternet()
     {
         lockParent?.SetActive(false);
@@ -91,6 +98,7 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
         nointernetParent?.SetActive(true);
         isInitTeam = false;
         MyTeamManager.Instance?.StopChatListener();
+        LeaderboardMgr.Instance?.NoInternet();
     }
 
     private void ShowLock()
@@ -185,7 +193,7 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
             }
             CreateTeamManager.Instance?.InitCreateTeam();
         }
-        isInitTeam = true;
+        TeamsSettled();
     }
 
     public void InitUserEnd(User? user)
@@ -207,7 +215,7 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
             if (root is not null) _ = TeamOps.WriteLevel(root, user, region, level);
             firebaseTeam = null;
             CreateTeamManager.Instance?.InitCreateTeam();
-            isInitTeam = true;
+            TeamsSettled();
             return;
         }
         // A member only while the member entry and the team exist: a removed player's game leaves, and
@@ -225,7 +233,7 @@ public sealed partial class TeamManager : MonoBehaviour, ITeamEnds
             {
                 LeaveLostTeam(user);
             }
-            isInitTeam = true;
+            TeamsSettled();
         });
     }
 
