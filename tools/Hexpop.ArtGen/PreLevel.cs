@@ -275,6 +275,17 @@ internal static class PreLevel
             }
         });
         o.Picture(S + "spark", 32, 32, c => { using var s = Star(16, 16, 15, 5, 4); using var w = Fill(new SKColor(0xFF, 0xF6, 0xB0)); c.DrawPath(s, w); });
+        o.Picture(S + "sparkles", 160, 160, c =>
+        {
+            var rng = new Rng(30);
+            for (int i = 0; i < 9; i++)
+            {
+                float a = i * 40 * MathF.PI / 180, r = 44 + rng.Int(0, 30);
+                using var s = Star(80 + MathF.Cos(a) * r, 80 + MathF.Sin(a) * r, 7 + rng.Int(0, 8), 3, 4);
+                using var w = Fill(i % 2 == 0 ? SKColors.White : new SKColor(0xFF, 0xE8, 0x80)); c.DrawPath(s, w);
+            }
+        });
+        new Skel("sparkles").Anim("animation", 1.2f, true, new[] { S + "sparkles" }, 1, "spin").Save(o, S + "sparkles");
         o.Picture(S + "panel_top", 128, 128, c => Panel(c, new SKRect(0, 0, 128, 128), Light(Pal.Purple, 0.25f), Dark(Pal.Purple, 0.2f)), Nine);
     }
 
@@ -305,6 +316,11 @@ internal static class PreLevel
         o.Picture(G + "cup", 300, 320, Cup);
         o.Picture(G + "title_en", 420, 110, c => Banner(c, "NEW EPISODE!"));
         o.Picture(G + "title_cn", 420, 110, c => Banner(c, null));
+        // The unlock reveal: the picture grows in with an overshoot, the title banner drops after it.
+        o.WriteText(G + "unlock.anim.json", "{ \"name\": \"unlock\", \"defaultState\": \"chahuajiesuo\",\n  \"clips\": [\n" +
+            "    { \"name\": \"chahuajiesuo\", \"length\": 0.9, \"loop\": false, \"curves\": [" +
+            "{ \"path\": \"Picture\", \"property\": \"scale\", \"keys\": [{ \"time\": 0, \"value\": 0.3 }, { \"time\": 0.45, \"value\": 1.08, \"ease\": \"OutQuad\" }, { \"time\": 0.6, \"value\": 1, \"ease\": \"InOutSine\" }] }, " +
+            "{ \"path\": \"TitleImg\", \"property\": \"scale\", \"keys\": [{ \"time\": 0, \"value\": 0 }, { \"time\": 0.5, \"value\": 0 }, { \"time\": 0.75, \"value\": 1.15, \"ease\": \"OutQuad\" }, { \"time\": 0.9, \"value\": 1, \"ease\": \"InOutSine\" }] }] } ] }\n");
     }
 
     private static void Cup(SKCanvas c)
