@@ -91,6 +91,10 @@ public sealed class SceneChainTests
                 Assert.Equal(1, Lines(host, "LoadingStart_Newuser"));
 
                 host.Click(PlayX, PlayY);
+                // The pre-level window stands between the map and the level: its start button.
+                Assert.True(host.RunUntil(() => UIManager.GetUI("PlayWindow") is not null));
+                host.Steps(30);
+                host.Click(360, 770);
                 Assert.True(host.RunUntil(() => Settled("GameScene")));
                 Assert.Equal(4, LevelManager.Instance.GetNowSelectLevel());
 
