@@ -94,7 +94,7 @@ public sealed class SceneChainTests
                 // The pre-level window stands between the map and the level: its start button.
                 Assert.True(host.RunUntil(() => UIManager.GetUI("PlayWindow") is not null));
                 host.Steps(30);
-                host.Click(360, 770);
+                host.Click(360, 1280 - 770);
                 Assert.True(host.RunUntil(() => Settled("GameScene")));
                 Assert.Equal(4, LevelManager.Instance.GetNowSelectLevel());
 
