@@ -18,9 +18,9 @@ public sealed partial class PlayWindow
             Kit.Ribbon("Level 1", 330, 460).Field(nameof(LevelNumberText), "Title"),
             Kit.Picture("Crown", Art + "crown_1", 0, 428, 120, 96).Hidden().Field(nameof(imgCrown)),
             Kit.Picture("HardMark", Art + "hard", -232, 360, 132, 66).Rotate(12).Hidden().Field(nameof(img_hard)),
-            Kit.StarRow("Stars", 200, 3, 130, 96, 116, 18)
+            Kit.StarRow("Stars", 214, 3, 124, 86, 104, 16)
                 .Field(nameof(Star1), "StarBG1/Star").Field(nameof(Star2), "StarBG2/Star").Field(nameof(Star3), "StarBG3/Star"),
-            Kit.Text("Remark", "", 0, 95, 520, 76, 30).Field(nameof(RemarkText)),
+            Kit.Text("Remark", "", 0, 118, 520, 72, 26).Field(nameof(RemarkText)),
             Kit.Picture("SkillPlane", Kit.InnerArt, 0, -40, 540, 240, sliced: true).Field(nameof(img_skillPlane)).Add(
                 Kit.Text("Heading", "Select boosters", 0, 92, 500, 40, 28).Field(nameof(txtSelectBooster)).Field(nameof(txtSkillHeading)),
                 PlaySkillItem.Template("SkillSelectItem").At(0, -10).Field(nameof(SkillSelectItem))),
