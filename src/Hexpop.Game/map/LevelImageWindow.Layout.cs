@@ -22,7 +22,7 @@ public sealed partial class LevelImageWindow
         Kit.Button("CloseBtn", Kit.Red, "Close", 0, -570, 260, 90, 34, nameof(OnClickClose)).Field(nameof(txtBTClose), "Text")));
 
     private static UiNode Entry() =>
-        new UiNode("Entry").Size(640, 760).Hidden()
+        new UiNode("Entry").Size(500, 790).Hidden()
             .With("LevelImageScrollViewItem", Kit.Refs(("m_Card", "Card"), ("m_Cup", "Cup"), ("txtCupTitle", "Cup/Title"),
                 ("m_EpisodeNumber", "Card/Number"), ("m_Title", "Card/TitleBg/Title"), ("m_Hint", "Card/HintBg/Hint"),
                 ("m_Image", "Card/Picture"), ("m_Locker", "Card/Lock"), ("m_RectBg", "Card"), ("m_TitleBg", "Card/TitleBg"), ("m_HintBg", "Card/HintBg")))
@@ -31,18 +31,18 @@ public sealed partial class LevelImageWindow
             .Set("m_HintBgOn", Art + "hint_on").Set("m_HintBgOff", Art + "hint_off")
             .Set("m_EpisodeNumberLockColor", "#E8E4E0").Set("m_EpisodeNumberUnlockColor", Kit.White)
             .Set("m_HintLockColor", "#E8E4E0").Set("m_HintUnlockColor", Kit.Ink)
-            .Add(Kit.Picture("Card", Art + "card_on", 0, 0, 640, 760, sliced: true).Add(
-                    Kit.Picture("Picture", "LevelImage/Img/p_1", 0, 20, 540, 560),
-                    Kit.Picture("Frame", Art + "frame", 0, 20, 556, 576, sliced: true),
-                    Kit.Text("Number", "Episode 1", 0, 338, 400, 60, 40, Kit.White).With("Outline", Ink()).With("Shadow"),
-                    Kit.Picture("TitleBg", Art + "title_on", 0, -292, 460, 80, sliced: true)
-                        .Add(Kit.Text("Title", "", 0, 2, 430, 60, 36, Kit.White).With("Outline", Ink())),
-                    Kit.Picture("HintBg", Art + "hint_on", 0, -352, 320, 50, sliced: true)
-                        .Add(Kit.Text("Hint", "", 0, 0, 300, 44, 26)),
+            .Add(Kit.Picture("Card", Art + "card_on", 0, 0, 500, 790, sliced: true).Add(
+                    Kit.Picture("Picture", "LevelImage/Img/p_1", 0, 28, 330, 587),
+                    Kit.Picture("Frame", Art + "frame", 0, 28, 350, 607, sliced: true),
+                    Kit.Text("Number", "Episode 1", 0, 356, 400, 56, 38, Kit.White).With("Outline", Ink()).With("Shadow"),
+                    Kit.Picture("TitleBg", Art + "title_on", 0, -300, 440, 76, sliced: true)
+                        .Add(Kit.Text("Title", "", 0, 2, 410, 60, 34, Kit.White).With("Outline", Ink())),
+                    Kit.Picture("HintBg", Art + "hint_on", 0, -360, 320, 48, sliced: true)
+                        .Add(Kit.Text("Hint", "", 0, 0, 300, 42, 26)),
                     Kit.Picture("Lock", "MapImage/lock", 0, 40, 180, 180).Hidden()),
-                Kit.Picture("Cup", Art + "card_on", 0, 0, 640, 760, sliced: true).Hidden().Add(
-                    Kit.Picture("CupArt", Art + "cup", 0, 40, 420, 448),
-                    Kit.Text("Title", "", 0, -300, 560, 80, 40, Kit.White).With("Outline", Ink())));
+                Kit.Picture("Cup", Art + "card_on", 0, 0, 500, 790, sliced: true).Hidden().Add(
+                    Kit.Picture("CupArt", Art + "cup", 0, 40, 400, 427),
+                    Kit.Text("Title", "", 0, -300, 460, 80, 38, Kit.White).With("Outline", Ink())));
 
     private static JsonObject Ink() => new() { ["effectColor"] = new JsonArray(0.36, 0.2, 0.1, 1), ["effectDistance"] = new JsonArray(2, -2) };
 }
