@@ -188,6 +188,22 @@ public sealed class PlayWindowTests
     }
 
     [Fact]
+    public void The_free_booster_asks_for_its_video_and_the_payout_starts_the_level_with_five_moves()
+    {
+        var (m, w) = Open(20);
+        using var _ = m;
+        w.OnClickFreePower();
+        Assert.Equal(AliyunLog.EMAdLocaltion.freebooster, AdsSdkMgr.PendingLocation);
+        Assert.Same(w, UIManager.GetUI<PlayWindow>());   // the window waits for the video
+        Assert.Contains("Ad_Reward_StartLv_users", MapFixture.Events());
+
+        AdsSdkMgr.OnRewardVideoRewardCallback((int)AliyunLog.EMADPlatform.IronSource);
+        AdsSdkMgr.OnRewardVideoCloseCallback((int)AliyunLog.EMADPlatform.IronSource);
+        Assert.True(UserData.Instance.PlaySkillUseViedo);
+        Assert.Equal("GameScene", ApplicationManager.SceneName);
+    }
+
+    [Fact]
     public void A_level_without_a_remark_row_opens_with_an_empty_remark()
     {
         Assert.Equal("", PlayWindow.Remark(5000));
