@@ -36,8 +36,9 @@ public sealed class LevelWinWindowTests : IDisposable
             s.Append(i == 1 ? "shoot 15\n" : "shoot 3\n");
             for (int j = 1; j <= 3; j++) s.Append($"wait 1\nshot play{i}_{j}.png\n");
         }
-        // The victory window's button sits 120 px below the screen's centre.
-        s.Append("wait 3\nshot victory.png\nclick 360 756\nwait 4.5\nshot level2.png\nquit\n");
+        // The victory window's button sits 120 px below the screen's centre; the next level's shot waits
+        // out its ready-go intro, which darkens the board.
+        s.Append("wait 3\nshot victory.png\nclick 360 756\nwait 7.5\nshot level2.png\nquit\n");
         return s.ToString();
     }
 

@@ -114,8 +114,8 @@ public sealed class MapWindowTests : IDisposable
         Assert.Equal((5, 0), (Stored(refill, "LoveCount"), Stored(refill, "FullLoveTime")));
 
         string none = Seed("none", 40, 0, 1400);
-        // Without a life the play button opens the lives shop; its close button shows the map again.
-        (code, output) = Script(none, "nolife", "wait 3\nclick 360 1015\nwait 4\nclick 360 1020\nwait 4\nclick 620 170\nwait 2\nshot nolife.png");
+        // Without a life the pre-level window's start opens the lives shop; closing both shows the map again.
+        (code, output) = Script(none, "nolife", "wait 3\nclick 360 1015\nwait 4\nclick 360 1020\nwait 2\nclick 360 770\nwait 3\nclick 620 170\nwait 2\nclick 620 200\nwait 2\nshot nolife.png");
         Assert.True(code == 0, $"exit {code}: {output}");
         PngImage still = PngImage.Load(Path.Combine(dir, "nolife.png"));
         Assert.True(Count(still, 0, 10, 720, 90, Purple) > 10000, "the map was left without a life");

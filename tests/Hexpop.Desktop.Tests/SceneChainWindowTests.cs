@@ -22,7 +22,8 @@ public sealed class SceneChainWindowTests : IDisposable
     {
         string script = Path.Combine(dir, name + ".txt");
         // Before the first play the privacy notice asks first; its Agree button is where nothing else is later.
-        File.WriteAllText(script, $"wait 3\nclick 360 900\nwait 1\nshot {name}-main.png\nclick 360 1020\nwait 4\nshot {name}-next.png\nquit\n");
+        // The shot waits out the level's ready-go intro, which darkens the board.
+        File.WriteAllText(script, $"wait 3\nclick 360 900\nwait 1\nshot {name}-main.png\nclick 360 1020\nwait 7\nshot {name}-next.png\nquit\n");
         var (code, output) = run.Run(Path.Combine(dir, "data"), run.Display, "--script", script, "--screenshot-dir", dir);
         Assert.True(code == 0, $"exit {code}: {output}");
         PngImage main = PngImage.Load(Path.Combine(dir, name + "-main.png"));

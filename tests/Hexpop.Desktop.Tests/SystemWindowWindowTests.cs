@@ -58,7 +58,8 @@ public sealed class SystemWindowWindowTests : IDisposable
     public void First_launch_notice_then_quit_prompt_above_it_then_agree_shows_play_and_level_one()
     {
         run.EnsureDisplay();
-        var (code, output) = Run("first", "wait 3\nshot notice.png\nkey Escape\nwait 1\nshot quit.png\nkey Escape\nwait 0.5\nclick 360 900\nwait 1\nshot agreed.png\nclick 360 1020\nwait 4\nshot level.png\nquit\n");
+        // The level's shot waits out its ready-go intro, which darkens the board.
+        var (code, output) = Run("first", "wait 3\nshot notice.png\nkey Escape\nwait 1\nshot quit.png\nkey Escape\nwait 0.5\nclick 360 900\nwait 1\nshot agreed.png\nclick 360 1020\nwait 7\nshot level.png\nquit\n");
         Assert.True(code == 0, $"exit {code}: {output}");
 
         PngImage notice = Shot("notice.png"), quit = Shot("quit.png"), agreed = Shot("agreed.png"), level = Shot("level.png");

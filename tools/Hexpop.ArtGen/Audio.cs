@@ -283,6 +283,7 @@ internal static partial class Audio
         foreach (var (name, make) in Effects.Concat(ShopEffects())) Write(o, name, make());
         foreach (var (name, make) in MapEffects) Write(o, name, make());
         foreach (var (name, make) in FlightEffects) Write(o, name, make());
+        foreach (var (name, make) in PreLevelEffects) Write(o, name, make());
     }
 
     public static readonly List<string> Names = new();

@@ -11,23 +11,6 @@ internal static class Level
 {
     public const int W = 720, H = 1280;
 
-    // Sky top, sky bottom, far hills, near hills, accent: one row per episode.
-    private static readonly SKColor[][] Themes =
-    {
-        new[] { C(0x7F, 0xD4, 0xFF), C(0xD8, 0xF4, 0xFF), C(0x9B, 0xDE, 0x8A), C(0x5C, 0xC2, 0x5E), C(0xFF, 0xE0, 0x66) },
-        new[] { C(0xFF, 0xB8, 0x8C), C(0xFF, 0xE8, 0xC8), C(0xF2, 0xA0, 0x6A), C(0xD9, 0x73, 0x4E), C(0xFF, 0xF2, 0x9E) },
-        new[] { C(0x6E, 0x9C, 0xF5), C(0xC8, 0xDC, 0xFF), C(0x8E, 0xB0, 0xE8), C(0x5A, 0x7F, 0xD0), C(0xFF, 0xFF, 0xFF) },
-        new[] { C(0xFF, 0xA6, 0xC8), C(0xFF, 0xE2, 0xEE), C(0xF5, 0x8C, 0xB4), C(0xD6, 0x5C, 0x94), C(0xFF, 0xF0, 0x80) },
-        new[] { C(0x5C, 0xD6, 0xC0), C(0xD2, 0xFA, 0xF0), C(0x3E, 0xB8, 0xA0), C(0x22, 0x96, 0x80), C(0xFF, 0xE8, 0x70) },
-        new[] { C(0xB2, 0x8C, 0xF5), C(0xEC, 0xDE, 0xFF), C(0x9A, 0x78, 0xDE), C(0x74, 0x56, 0xBE), C(0xFF, 0xD8, 0x66) },
-        new[] { C(0xFF, 0xD2, 0x5C), C(0xFF, 0xF4, 0xD0), C(0xF2, 0xB8, 0x48), C(0xD0, 0x92, 0x2E), C(0xFF, 0xFF, 0xFF) },
-        new[] { C(0x4E, 0x6E, 0xC8), C(0xA8, 0xC0, 0xF2), C(0x3C, 0x58, 0xAE), C(0x2A, 0x40, 0x8E), C(0xFF, 0xF4, 0xB0) },
-        new[] { C(0x9E, 0xE8, 0x6E), C(0xEC, 0xFF, 0xD8), C(0x78, 0xCE, 0x52), C(0x4E, 0xAA, 0x36), C(0xFF, 0x9E, 0xC8) },
-        new[] { C(0x6A, 0x4C, 0xB8), C(0xF0, 0xA8, 0xD0), C(0x8A, 0x5C, 0xC0), C(0x5E, 0x3A, 0x98), C(0xFF, 0xE0, 0x7A) },
-    };
-
-    private static SKColor C(byte r, byte g, byte b) => new(r, g, b);
-
     public static readonly string[] HeroinePoses = { "static", "start", "ready", "fire", "worry", "happy", "cry", "fault", "succeed", "wait" };
 
     public static void Make(Output o)
@@ -35,87 +18,12 @@ internal static class Level
         for (int n = 1; n <= 10; n++)
         {
             int e = n - 1;
-            o.Picture("LevelImage/Bg/bg_" + n, W, H, c => Background(c, e));
-            o.Picture("LevelImage/Img/p_" + n, W, H, c => Loading(c, e));
+            o.Picture("LevelImage/Bg/bg_" + n, W, H, c => Episodes.Background(c, e));
+            o.Picture("LevelImage/Img/p_" + n, W, H, c => Episodes.Picture(c, e));
         }
         Heroine(o);
         Hud(o);
         AimLine(o);
-    }
-
-    private static void Sky(SKCanvas c, SKColor top, SKColor bottom)
-    {
-        using var p = Fill(top);
-        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, H), new[] { top, bottom }, SKShaderTileMode.Clamp);
-        c.DrawRect(0, 0, W, H, p);
-    }
-
-    private static void Hills(SKCanvas c, float baseY, float amp, float phase, int waves, SKColor col)
-    {
-        using var path = new SKPath();
-        path.MoveTo(0, H);
-        for (int x = 0; x <= W; x += 8)
-            path.LineTo(x, baseY - amp * MathF.Sin(phase + x / (float)W * MathF.PI * waves) * MathF.Sin(phase * 0.7f + x / (float)W * MathF.PI));
-        path.LineTo(W, H);
-        path.Close();
-        using var f = Fill(col);
-        c.DrawPath(path, f);
-    }
-
-    private static void CloudShape(SKCanvas c, float x, float y, float s, SKColor col)
-    {
-        using var f = Fill(col);
-        c.DrawCircle(x, y, 30 * s, f);
-        c.DrawCircle(x + 34 * s, y - 12 * s, 38 * s, f);
-        c.DrawCircle(x + 72 * s, y, 28 * s, f);
-        c.DrawRoundRect(x - 10 * s, y - 4 * s, 100 * s, 34 * s, 16 * s, 16 * s, f);
-    }
-
-    private static void Background(SKCanvas c, int e)
-    {
-        var t = Themes[e];
-        Sky(c, t[0], t[1]);
-        var rng = new Rng(1000 + (ulong)e);
-        using (var sun = Fill(A(t[4], 200))) c.DrawCircle(rng.Range(120, 600), rng.Range(140, 260), 70, sun);
-        for (int i = 0; i < 5; i++) CloudShape(c, rng.Range(-40, 640), rng.Range(80, 700), rng.Range(0.6f, 1.2f), A(SKColors.White, 150));
-        // Faint floating bubbles so the board area feels part of the world.
-        using (var ring = Line(A(SKColors.White, 90), 4))
-            for (int i = 0; i < 12; i++) c.DrawCircle(rng.Range(20, 700), rng.Range(100, 1000), rng.Range(8, 26), ring);
-        Hills(c, 1010, 60, e * 0.9f, 3, t[2]);
-        Hills(c, 1110, 45, e * 1.7f + 1, 4, t[3]);
-        using var ground = Fill(Dark(t[3], 0.2f));
-        c.DrawRect(0, 1200, W, 80, ground);
-    }
-
-    private static void Loading(SKCanvas c, int e)
-    {
-        var t = Themes[e];
-        Sky(c, t[1], t[0]);
-        var rng = new Rng(2000 + (ulong)e);
-        // Sun-ray fan.
-        using (var ray = Fill(A(SKColors.White, 50)))
-            for (int i = 0; i < 12; i++)
-            {
-                float a0 = i * MathF.PI / 6, a1 = a0 + MathF.PI / 14;
-                using var tri = Poly(360, 520, 360 + MathF.Cos(a0) * 1200, 520 + MathF.Sin(a0) * 1200, 360 + MathF.Cos(a1) * 1200, 520 + MathF.Sin(a1) * 1200);
-                c.DrawPath(tri, ray);
-            }
-        Hills(c, 980, 90, e * 1.3f, 2, t[2]);
-        Hills(c, 1090, 60, e * 2.1f + 2, 3, t[3]);
-        // A cluster of big bubbles and an elf on top: the episode's postcard.
-        for (int i = 0; i < 7; i++)
-        {
-            float x = 360 + (i - 3) * 92 + (i % 2) * 10, y = 860 - (i % 2) * 70 - (i == 3 ? 40 : 0);
-            Sphere(c, x, y, 52, Pal.Colours[(i + e) % 5]);
-            Symbol(c, (i + e) % 5, x + 2, y + 6, 50);
-        }
-        Bubbles.Elf(c, e % 5, 0, 360, 560, 110);
-        for (int i = 0; i < 8; i++)
-        {
-            using var s = Star(rng.Range(40, 680), rng.Range(120, 420), rng.Range(10, 22), 6);
-            using var f = Fill(A(t[4], 230));
-            c.DrawPath(s, f);
-        }
     }
 
     private static void Heroine(Output o)

@@ -27,6 +27,7 @@ internal static class Program
         Chests.Make(o, skipAudio);
         Team.Make(o);
         Leaderboard.Make(o);
+        PreLevel.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

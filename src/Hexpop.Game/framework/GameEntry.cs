@@ -99,8 +99,7 @@ public sealed partial class GameEntry : MonoBehaviour
         AudioPlayManager.LoadMusic("bg_music_map");
     }
 
-    // The pre-level window is made hidden at start-up so that its first open is quick. The level map
-    // that owns it is not built yet; until its layout ships, nothing is made ahead.
+    // The pre-level window is made hidden at start-up so that its first open is quick.
     private const string PlayWindowName = "PlayWindow";
 
     private static void PreparePlayWindow()

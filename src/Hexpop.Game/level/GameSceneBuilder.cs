@@ -273,8 +273,14 @@ public sealed class GameSceneBuilder : SceneBuilder
 
     public const string SkillBgAnimator = "FX/SkillBg/fx_skill_bj";
 
-    // The map's picture index picks the background once the map lands; the first picture until then.
-    static int BackgroundIndex() => 1;
+    // The level shows the picture of the episode the map shows; with no episode for the next level, the first.
+    static int BackgroundIndex()
+    {
+        int n = EpisodeIndex.Current();
+        if (n > 0) return n;
+        Debug.Log("GameSceneBuilder: no episode holds the next level, bg_1 drawn");
+        return 1;
+    }
 
     static GameObject Collider(string name, Transform? parent, int layer, Vector3 localPos, Vector2 size)
     {

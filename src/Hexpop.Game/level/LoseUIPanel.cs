@@ -8,7 +8,7 @@ namespace Hexpop.Game;
 /// The content of the lose window: texts, the free-booster offer and the booster slots. It only reports
 /// its three buttons; the window decides what they do.
 /// </summary>
-public sealed class LoseUIPanel : MonoBehaviour
+public sealed class LoseUIPanel : MonoBehaviour, ISkillSlotOwner
 {
     public delegate void BTClickCallbackFun();
 
@@ -96,13 +96,22 @@ public sealed class LoseUIPanel : MonoBehaviour
             }
         }
         for (int i = 0; i < PlaySkillList.Count; i++)
-            PlaySkillList[i].GetComponent<PlaySkillItem>()?.InitSkillItem(i, false, true);
+        {
+            if (PlaySkillList[i].GetComponent<PlaySkillItem>() is not { } slot) continue;
+            slot.Owner = this;
+            slot.InitSkillItem(i, false, true);
+        }
         if (skillMask != null)
         {
             skillMask.SetActive(UserData.Instance.LoseRetryCount > 1);
             skillMask.transform.SetAsLastSibling();
         }
     }
+
+    // The lose panel runs no booster guide, so its slots are never locked by one.
+    public bool IsCanClick { get => false; set { } }
+
+    public bool RunsGuide => false;
 
     public void AddBTCloseClickCallback(BTClickCallbackFun fun) => closeFun = fun;
     public void AddBTRetryClickCallback(BTClickCallbackFun fun) => retryFun = fun;

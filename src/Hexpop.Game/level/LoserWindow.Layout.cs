@@ -12,7 +12,7 @@ public sealed partial class LoserWindow
                 Kit.Text("Failed", "Failed", 0, 190, 560, 80, 52, "#C0392B"),
                 Kit.Group("Inner", 0, 0, 560, 260).Image(Kit.InnerArt, sliced: true).Add(
                     Kit.Text("SelectBooster", "Select boosters", 0, 90, 520, 50),
-                    Kit.Group("Skills", 0, -30, 520, 160, SkillItem()),
+                    Kit.Group("Skills", 0, -30, 520, 160, PlaySkillItem.Template("SkillSelectItem")),
                     Kit.Group("SkillMask", 0, -30, 520, 170).With("Image", new JsonObject
                     {
                         ["sprite"] = "UIImage/white", ["color"] = new JsonArray(0.2, 0.1, 0.3, 0.55),
@@ -30,16 +30,4 @@ public sealed partial class LoserWindow
             ("imgBGPanel", "BGPanel"), ("ADSPanel", "ADSPanel"), ("txtFailed", "BGPanel/Failed"), ("skillMask", "BGPanel/Inner/SkillMask")))
         .Set("spriteRewardIcon", new JsonArray("Reward/Prop4"))
         .Field(nameof(panel)));
-
-    // The booster to pick, copied once per booster.
-    static UiNode SkillItem() =>
-        new UiNode("SkillSelectItem").Size(150, 150).Hidden().Image("GameScene/Level/prop_button").Button("OnClickItem")
-            .With("PlaySkillItem", Kit.Refs(("icon", "Icon"), ("lockMark", "Lock"), ("selectMark", "Select"),
-                ("countText", "Count/T"), ("countBadge", "Count"), ("lockText", "LockText")))
-            .Add(Kit.Picture("Icon", "IconImage/Prop3_140x140", 0, 6, 110, 110),
-                Kit.Picture("Count", "GameScene/Level/prop_count", 48, -50, 60, 44)
-                    .Add(Kit.Text("T", "3", 0, 0, 0, 0, 26, Kit.White).Fill()),
-                Kit.Picture("Lock", "GameScene/Level/prop_lock", 0, 10, 90, 90),
-                Kit.Text("LockText", "", 0, -50, 150, 36, 24, Kit.White),
-                Kit.Picture("Select", "UIImage/toggle_on", 50, 50, 48, 48));
 }

@@ -22,7 +22,6 @@ public sealed class LevelMainBottom : MonoBehaviour
     [Serialized] public GameObject? fxPlayButtonEffect;
     [Serialized] public GameObject? fxJumpHeightEffect;
 
-    private bool m_changing;
     private bool m_jumpListening;
     private bool m_fxListening;
 
@@ -81,27 +80,13 @@ public sealed class LevelMainBottom : MonoBehaviour
     /// <summary>The level the button offers.</summary>
     public static int NextLevel() => System.Math.Min(UserData.Instance.GetPassLevel() + 1, MapControl.g_MaxLevel);
 
+    /// <summary>Selects the next level and opens the pre-level window, which starts it.</summary>
     public void ClickPlay()
     {
-        if (m_changing) return;
-        UserData user = UserData.Instance;
-        int p = user.GetPassLevel();
+        int p = UserData.Instance.GetPassLevel();
         LevelManager.Instance.SetNowSelectLevel(NextLevel());
-        if (MapWindows.Exists("PlayWindow")) UIManager.OpenUIWindow("PlayWindow");
-        else StartLevel(user);
+        UIManager.OpenUIWindow("PlayWindow");
         Funnel(p);
-    }
-
-    // Without the pre-level window its start rule applies here: no life left stays on the map.
-    private void StartLevel(UserData user)
-    {
-        if (user.getLoveInfinite() <= 0 && user.GetUserLoveCount() <= 0)
-        {
-            MapWindows.Open("BuyLoveUIWindow");
-            return;
-        }
-        m_changing = true;
-        GameEntry.ChangeScene(GameEntry.GameScene);
     }
 
     private static readonly RemoteConfig.Firebase_EventName[] FunnelSteps =

@@ -17,6 +17,7 @@ public static class MapRecords
     public const string Login3daysUser = "Login3days_User";
     public const string New43Finish = "New_43_Finish";
     public const string New32Finish = "New_32_Finish";
+    public const string FreeBoosterUsers = "Ad_Reward_StartLv_users";
 
     /// <summary>The play button's tutorial funnel: the flag carries the event's name.</summary>
     public static string Funnel(RemoteConfig.Firebase_EventName name) => name.ToString();

@@ -15,6 +15,7 @@ internal static class MapRegistrations
         ShopLinks.Map = new MapShopSide();
         TeamFeatures.TurnMapPage = LevelSceneManager.ChangePage;
         LeaderboardLinks.PageShown = () => LevelSceneBtn.Instance?.LastIndex == LevelScrollView.LeaderboardPage;
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freebooster, PlayWindow.OnFreeBoosterVideoPaid);
     }
 
     // A flown icon landed on the map: style 1 flashes its target, every style but 2 shakes the play button.

@@ -43,7 +43,9 @@ public sealed class PropFlyTests
     private static GameObject Icon(Vector3 at)
     {
         var icon = new GameObject("Icon");
-        icon.AddComponent<Canvas>();
+        // A world icon: once any window exists (the pre-level window is made at start-up), a screen canvas
+        // would be pinned to the screen's centre.
+        icon.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
         icon.transform.position = at;
         icon.SetActive(false);
         return icon;

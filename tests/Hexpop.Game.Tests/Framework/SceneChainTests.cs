@@ -93,6 +93,10 @@ public sealed class SceneChainTests
                 // The map's pop-up queue holds touches until it has ended.
                 host.RunUntil(LevelPopupEvent.GetEventFinished);
                 host.Click(PlayX, PlayY);
+                // The pre-level window stands between the map and the level: its start button.
+                Assert.True(host.RunUntil(() => UIManager.GetUI("PlayWindow") is not null));
+                host.Steps(30);
+                host.Click(360, 1280 - 770);
                 Assert.True(host.RunUntil(() => Settled("GameScene")));
                 Assert.Equal(4, LevelManager.Instance.GetNowSelectLevel());
 

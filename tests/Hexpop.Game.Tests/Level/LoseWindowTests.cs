@@ -136,13 +136,13 @@ public sealed class LoseWindowTests
         RecordManager.SaveRecord("LevelData", "SkillOpen_1", 1);
         var panel = Lose(f).panel!;
         var slot = panel.PlaySkillList[1].GetComponent<PlaySkillItem>()!;
-        slot.OnClickItem();
+        slot.SelectSkill();
         Assert.True(UserData.Instance.PlaySkillUse2);
-        Assert.True(slot.selectMark!.activeSelf);
+        Assert.True(slot.Select!.activeSelf);
         GlobalEvent.DispatchEvent(GameEventEnum.UIFlushChane);
         Assert.False(UserData.Instance.PlaySkillUse2);
-        Assert.False(slot.selectMark.activeSelf);
-        panel.PlaySkillList[0].GetComponent<PlaySkillItem>()!.OnClickItem();   // still locked
+        Assert.False(slot.Select.activeSelf);
+        panel.PlaySkillList[0].GetComponent<PlaySkillItem>()!.SelectSkill();   // still locked
         Assert.False(UserData.Instance.PlaySkillUse1);
     }
 
