@@ -34,7 +34,7 @@ public sealed class MapQueueWindowTests : IDisposable
         {
             ["FirstInGame"] = Field(2, 1), ["LoveCount"] = Field(2, 5), ["StarCount"] = Field(2, 5),
         };
-        foreach (string flag in new[] { "OpenStarInfoGuide", "OpenInsetGuide", "OpenStarChestGuide", "OpenLevelChestGuide", "OpenProp1Guide", "OpenProp2Guide", "OpenProp3Guide" })
+        foreach (string flag in new[] { "OpenStarInfoGuide", "OpenInsetGuide", "OpenStarChestGuide", "OpenLevelChestGuide", "OpenProp1Guide", "OpenProp2Guide", "OpenProp3Guide", "IsFirstShowSpin", "FirstShowFacebook" })
             user[flag] = Field(1, false);
         File.WriteAllText(Path.Combine(data, "Record", "UserData.json"), JsonSerializer.Serialize(user));
         File.WriteAllText(Path.Combine(data, "Record", "LevelData.json"), JsonSerializer.Serialize(new System.Collections.Generic.Dictionary<string, string>
@@ -42,8 +42,8 @@ public sealed class MapQueueWindowTests : IDisposable
             ["iNowPassLevelID"] = Field(2, 40),
         }));
         string script = Path.Combine(dir, "queue.txt");
-        // Title, play, the developer's win button, skip the bonus shots, continue to the map, watch the queue.
-        File.WriteAllText(script, "wait 3\nclick 360 1015\nwait 4\nclick 360 1020\nwait 5\nclick 668 517\nwait 4\nclick 360 640\nwait 4\n" +
+        // Title, play, start in the pre-level window, the developer's win button, skip the bonus shots, continue to the map, watch the queue.
+        File.WriteAllText(script, "wait 3\nclick 360 1015\nwait 4\nclick 360 1020\nwait 2\nclick 360 770\nwait 5\nclick 668 517\nwait 4\nclick 360 640\nwait 4\n" +
             "click 360 752\nwait 1.2\nshot flight.png\nwait 5\nshot after.png\nquit\n");
         var (code, output) = run.Run(data, run.Display, "--developer", "--script", script, "--screenshot-dir", dir);
         Assert.True(code == 0, $"exit {code}: {output}");
