@@ -63,7 +63,7 @@ internal static class CoinShopLayout
             .With("GoldsItem", Kit.Refs(("Lizi", "CenterImage/fx_shangdian_star"), ("RemoveAdsTag", "RemoveAdsTag"),
                 ("CenterImage", "CenterImage"), ("GoldText", "GoldText"), ("PriceText", "BuyBtn/PriceText")))
             .Add(Centre(picture, -195, 0, 150, 120),
-                Coins("GoldText", -10, 0, 270, 44, text, colour),
+                Coins("GoldText", 25, 0, 250, 44, text, colour),
                 BuyButton("OnPayClick", 200, 0),
                 Tag(-240, 52));
 }

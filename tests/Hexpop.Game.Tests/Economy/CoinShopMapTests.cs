@@ -82,8 +82,20 @@ public sealed class CoinShopMapTests
         Assert.Equal(GameEntry.LevelScene, SceneManager.GetActiveScene().name);
         RewardWindow w = UIManager.GetUI<RewardWindow>()!;
         Assert.Equal(20, w.m_iGoldObjCount);
-        Assert.True(m.Host.RunUntil(() => UIManager.GetUI<RewardWindow>() is null, 6f));
+        Assert.True(w.GetComponent<Canvas>()!.sortingOrder >= 4000, "the shower draws under the map's pages");
+        // The top bar shows the coins as they land: nothing of them before the first, all after the last.
+        Text bar = LevelSceneTop.Instance!.GoldObj!;
+        Assert.Equal("0", bar.text);
+        Assert.False(w.GoldCount!.transform.parent!.gameObject.activeSelf); // the bar counts, not the window
+        var seen = new HashSet<string>();
+        Assert.True(m.Host.RunUntil(() =>
+        {
+            seen.Add(bar.text);
+            return UIManager.GetUI<RewardWindow>() is null;
+        }, 6f));
         Assert.Equal(20, w.CoinsLanded);
+        Assert.Equal("12000", bar.text);
+        Assert.Contains("6000", seen); // ten of twenty coins of 600
         Assert.Equal(12000, UserData.Instance.GetUserGold());
     }
 }

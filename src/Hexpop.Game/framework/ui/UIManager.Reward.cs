@@ -71,7 +71,23 @@ public sealed partial class UIManager
         foreach (RewardType r in merged)
             if (IsGrantable(r)) shown.Add(new RewardType(r.type, r.num));
         s_rewardShows.Enqueue(new RewardShow(shown, goButton, goTarget, sum >= 1));
+        if (sum >= 1) CoinCounter.Changed?.Invoke();
         if (!s_rewardShowing) ShowNextReward();
+    }
+
+    /// <summary>Coins granted whose showing has not begun: a coin counter shows them when their shower lands them.</summary>
+    public static int CoinsAwaitingShow
+    {
+        get
+        {
+            // Only the map showers coins; elsewhere a counter shows the stored value at once.
+            if (ApplicationManager.SceneName != GameEntry.LevelScene) return 0;
+            int sum = 0;
+            foreach (RewardShow show in s_rewardShows)
+                foreach (RewardType r in show.Items)
+                    if (r.type == (int)RewardType.EMPropType.Coin) sum += (int)r.num;
+            return sum;
+        }
     }
 
     /// <summary>Grants a list at once, with no window.</summary>
@@ -142,6 +158,7 @@ public sealed partial class UIManager
                 // The goods are already granted; with no window to show them, drop the showings.
                 s_rewardShows.Clear();
                 s_rewardShowing = false;
+                CoinCounter.Changed?.Invoke();
             }
         });
     }
