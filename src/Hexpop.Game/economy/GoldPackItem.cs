@@ -51,7 +51,7 @@ public sealed class GoldPackItem : MonoBehaviour
             Text? num = slot.transform.Find("NumText" + suffix)?.GetComponent<Text>();
             if (num != null) num.text = count;
             Image? img = slot.transform.Find("Icon" + suffix)?.GetComponent<Image>();
-            if (img != null) img.sprite = Util.GetResourcesSprite("IconImage/Prop" + kind + "_140x140");
+            if (img != null) img.sprite = Util.GetResourcesSprite(RewardWindow.rewardImg[int.Parse(kind, CultureInfo.InvariantCulture) - 1]);
         }
     }
 
