@@ -21,9 +21,11 @@ internal static class Program
         Level.Make(o);
         Ui.Make(o);
         Map.Make(o);
+        Flights.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
         CoinShop.Make(o);
+        Chests.Make(o, skipAudio);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

@@ -10,4 +10,7 @@ public interface IPlayerCloud
     void UpUserLevel();
 
     void UpUserStarChestCount(int count);
+
+    /// <summary>The level chests claimed so far.</summary>
+    void UpUserLevelChestCount(int count) { }
 }

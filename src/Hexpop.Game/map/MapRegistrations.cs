@@ -13,6 +13,7 @@ internal static class MapRegistrations
     {
         GameEntry.ArrivedOnMap = Arrived;
         MapPages.Turn = LevelSceneManager.ChangePage;
+        ShopLinks.Map = new MapShopSide();
     }
 
     // A flown icon landed on the map: style 1 flashes its target, every style but 2 shakes the play button.
