@@ -24,6 +24,7 @@ internal static class Program
         Flights.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
+        CoinShop.Make(o);
         Chests.Make(o, skipAudio);
         Team.Make(o);
         Leaderboard.Make(o);

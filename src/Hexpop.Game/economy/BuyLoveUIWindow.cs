@@ -43,6 +43,8 @@ public sealed partial class BuyLoveUIWindow : UIWindowBase
         if (UIManager.GetUI("PlayWindow") is { } play && play.GetComponent<Canvas>() is { } under && GetComponent<Canvas>() is { } mine)
             mine.sortingOrder = under.sortingOrder + 1;
         Debug.Log("LivesShop_open");
+        // On the map the shop opens over the lives page.
+        if (ApplicationManager.SceneName == GameEntry.LevelScene) MapPages.Turn?.Invoke(MapPages.LivesPage);
     }
 
     public override void OnClose() => m_timerToken++;

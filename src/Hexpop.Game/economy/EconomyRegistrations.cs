@@ -13,6 +13,9 @@ internal static class EconomyRegistrations
         UserDataLinks.LifeBox = new LifeBox();
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
+        PurchaseLinks.ShopUpdateUI = () => Shop.Instance?.UpdateUI();
+        PurchaseLinks.HideRemoveAds = BuyGoldUIWindow.HideRemoveAds;
+        MapPages.FillShop = Shop.Fill;
         ShopLinks.Features = new ShopFeatures();
         AdRewards.Register(AliyunLog.EMAdLocaltion.LevelChest, ChestUIWindow.OnChestVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);

@@ -63,7 +63,11 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
     public override void OnOpen()
     {
         Canvas? canvas = GetComponent<Canvas>();
-        if (canvas != null) canvas.overrideSorting = true;
+        if (canvas == null) return;
+        canvas.overrideSorting = true;
+        // Its own order, but never under the pop-up layer's: at 0 the map's pages would cover the shower.
+        Canvas? layer = transform.parent != null ? transform.parent.GetComponentInParent<Canvas>() : null;
+        if (layer != null && canvas.sortingOrder < layer.sortingOrder) canvas.sortingOrder = layer.sortingOrder;
     }
 
     public void InitReward(List<RewardType> rewardList, GameObject? goButton, GameObject? goTarget, bool bHasGold)
@@ -121,9 +125,10 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
         m_showering = true;
         // The counter starts where it stood before this grant and rises coin by coin.
         m_shownGold = UserData.Instance.GetUserGold() - sum;
-        GoldCount?.transform.parent?.gameObject.SetActive(true);
+        // The scene's own coin counter takes the coins when there is one; else this window's.
+        GoldCount?.transform.parent?.gameObject.SetActive(CoinCounter.Target == null);
         UpdateCount();
-        ShowGoldFX(goButton, goTarget ?? GetGameObject("GoldPos"), n, sum, token);
+        ShowGoldFX(goButton, goTarget ?? CoinCounter.Target ?? GetGameObject("GoldPos"), n, sum, token);
     }
 
     public void ShowGoldFX(GameObject? btn, GameObject? end, int num, int iSum) => ShowGoldFX(btn, end, num, iSum, m_token);
@@ -203,14 +208,15 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
         AudioPlayManager.PlaySFX2D("ui_coin_out");
         CoinsLanded++;
         LastLandingTime = Time.time;
-        if (GoldFront != null)
+        GameObject? pulse = CoinCounter.Front ?? GoldFront;
+        if (pulse != null)
         {
-            Transform front = GoldFront.transform;
+            Transform front = pulse.transform;
             front.DOKill();
             front.DOScale(0.9f, 0.05f).SetEase(Ease.OutSine).OnComplete(() =>
                 front.DOScale(1f, 0.05f).SetEase(Ease.InSine).OnComplete(() => front.localScale = Vector3.one));
         }
-        GameObject? pos = GetGameObject("GoldPos");
+        GameObject? pos = CoinCounter.Target ?? GetGameObject("GoldPos");
         if (pos != null)
         {
             GameObject fx = Picture("GoldReceivedFx", "Reward/GoldReceivedFx", pos.transform, 150f);
@@ -232,6 +238,8 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
     private void UpdateCount()
     {
         if (GoldCount != null) GoldCount.text = m_shownGold.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Shown = m_showering ? m_shownGold : null;
+        CoinCounter.Changed?.Invoke();
     }
 
     private void SumLabel(Transform fly, Vector3 source, int sum)
@@ -313,6 +321,7 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
     {
         m_token++;
         m_showering = false;
+        UpdateCount();
         ClearFlights();
         GoldCount?.transform.parent?.gameObject.SetActive(false);
         UIManager.OnRewardWindowClosed();

@@ -130,6 +130,7 @@ public sealed partial class GameEntry : MonoBehaviour
     {
         ChangeBg(sceneName == "MainScene");
         ApplicationManager.SceneName = sceneName;
+        UIManager.HoldRewardsFor(sceneName);
         // A program without the chain (a single developer scene) has no loading scene to pass through.
         if (!SceneManager.IsRegistered(LoadingScene))
         {

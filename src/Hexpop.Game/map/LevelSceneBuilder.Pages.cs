@@ -144,7 +144,8 @@ public sealed partial class LevelSceneBuilder
         bottom.fxJumpHeightEffect = jump.gameObject;
     }
 
-    // The shop and lives pages belong to the shop; until it comes they show their title and an empty list.
+    // The shop and lives pages belong to the shop: the shop fills its page when it is there; otherwise
+    // (and on the lives page, which the life box covers) they show their title and an empty list.
     private static void BuildListPage(LevelSceneManager manager, RectTransform page, List<GameObject> objects, string titleKey, string icon, LevelScrollView pager, ScrollRect pagerScroll, bool shop)
     {
         RectTransform bg = SceneUi.Full("Bg", page);
@@ -172,9 +173,10 @@ public sealed partial class LevelSceneBuilder
         list.horizontal = false;
         list.vertical = true;
         list.inertia = false;
+        bool filled = shop && MapPages.FillShop is { } fill && fill(page, title, content);
         string[] icons = shop ? new[] { icon, "IconImage/booster", "IconImage/star", icon, "IconImage/Prop1_140x140", "IconImage/Prop2_140x140" }
                               : new[] { icon, "IconImage/life", "IconImage/plus", icon, "IconImage/life", "IconImage/plus" };
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < (filled ? 0 : 6); i++)
         {
             RectTransform row = SceneUi.Box("Row" + i, content, new Vector2(0f, -120f - 220f * i), new Vector2(560f, 200f));
             row.anchorMin = row.anchorMax = new Vector2(0.5f, 1f);

@@ -37,12 +37,21 @@ public sealed class LevelSceneTop : MonoBehaviour
     protected override void Start()
     {
         GlobalEvent.AddEvent(GameEventEnum.UIFlushChane, ReceviceGoldChange);
+        // Coin showers land here, and the value rises with them.
+        CoinCounter.Target = GoldPos != null ? GoldPos.gameObject : null;
+        CoinCounter.Front = GoldFront != null ? GoldFront.gameObject : null;
+        CoinCounter.Changed = ShowGold;
         InitUI();
     }
 
     protected override void OnDestroy()
     {
         GlobalEvent.RemoveEvent(GameEventEnum.UIFlushChane, ReceviceGoldChange);
+        if (CoinCounter.Changed == (System.Action)ShowGold)
+        {
+            CoinCounter.Target = CoinCounter.Front = null;
+            CoinCounter.Changed = null;
+        }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -61,7 +70,7 @@ public sealed class LevelSceneTop : MonoBehaviour
 
     private void ShowGold()
     {
-        if (GoldObj != null) GoldObj.text = UserData.Instance.GetUserGold().ToString(CultureInfo.InvariantCulture);
+        if (GoldObj != null) GoldObj.text = CoinCounter.Displayed(UserData.Instance.GetUserGold()).ToString(CultureInfo.InvariantCulture);
     }
 
     private void InitLoveTime()

@@ -12,6 +12,7 @@ internal static class MapRegistrations
     internal static void Register()
     {
         GameEntry.ArrivedOnMap = Arrived;
+        MapPages.Turn = LevelSceneManager.ChangePage;
         ShopLinks.Map = new MapShopSide();
         TeamFeatures.TurnMapPage = LevelSceneManager.ChangePage;
         LeaderboardLinks.PageShown = () => LevelSceneBtn.Instance?.LastIndex == LevelScrollView.LeaderboardPage;

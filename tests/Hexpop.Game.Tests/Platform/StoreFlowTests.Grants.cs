@@ -28,6 +28,10 @@ public sealed partial class StoreFlowTests
         public readonly List<int> States = new();
         public int Shop, HideAds, Piggy;
 
+        // What the game registered at load, put back afterwards so later tests get the real windows.
+        private readonly System.Action<int>? _state = PurchaseLinks.PaySuccessWindowSetState;
+        private readonly System.Action? _shop = PurchaseLinks.ShopUpdateUI, _hide = PurchaseLinks.HideRemoveAds, _piggy = PurchaseLinks.PiggyBankPayBack;
+
         public Hooks(bool piggy = true)
         {
             PurchaseLinks.PaySuccessWindowSetState = States.Add;
@@ -36,12 +40,21 @@ public sealed partial class StoreFlowTests
             PurchaseLinks.PiggyBankPayBack = piggy ? () => Piggy++ : null;
         }
 
+        /// <summary>No window registered any hook, for one test.</summary>
+        public static Hooks None()
+        {
+            var h = new Hooks();
+            PurchaseLinks.PaySuccessWindowSetState = null;
+            PurchaseLinks.ShopUpdateUI = PurchaseLinks.HideRemoveAds = PurchaseLinks.PiggyBankPayBack = null;
+            return h;
+        }
+
         public void Dispose()
         {
-            PurchaseLinks.PaySuccessWindowSetState = null;
-            PurchaseLinks.ShopUpdateUI = null;
-            PurchaseLinks.HideRemoveAds = null;
-            PurchaseLinks.PiggyBankPayBack = null;
+            PurchaseLinks.PaySuccessWindowSetState = _state;
+            PurchaseLinks.ShopUpdateUI = _shop;
+            PurchaseLinks.HideRemoveAds = _hide;
+            PurchaseLinks.PiggyBankPayBack = _piggy;
         }
     }
 
@@ -76,6 +89,7 @@ public sealed partial class StoreFlowTests
     public void Missing_window_hooks_are_logged_and_the_goods_still_written()
     {
         using var f = new StoreFixture();
+        using var none = Hooks.None();
         using var log = new Core.LogCapture();
         AndroidManager.PaySuccessCallBack(StoreFixture.Coin03 + "\tGPA.1");
         Assert.Equal(12000, f.Gold);

@@ -19,7 +19,6 @@ internal static class WindowKit
         Write("ProbeB", "Normal", overrideSorting: true);
         Write("ProbePopup", "PopUp", overrideSorting: false);
         Write("ProbeTopBar", "TopBar", overrideSorting: false);
-        Write("BuyGoldUIWindow", "Normal", overrideSorting: true);
         Write("ThrowingWindow", "Normal", overrideSorting: true);
         WriteFile("UI/ProbeTable/ProbeTable", """
         { "template": 1, "name": "ProbeTable",
@@ -93,9 +92,6 @@ public sealed class ProbeB : ProbeWindow { }
 public sealed class ProbePopup : ProbeWindow { }
 
 public sealed class ProbeTopBar : ProbeWindow { }
-
-/// <summary>Stands in for the coin shop, which draws the Normal windows above it higher.</summary>
-public sealed class BuyGoldUIWindow : ProbeWindow { }
 
 public sealed class ProbeTable : UIWindowBase { }
 

@@ -15,11 +15,37 @@ public sealed partial class UIManager
     private static readonly Queue<RewardShow> s_rewardShows = new();
     private static bool s_rewardShowing;
 
+    // The scene a change of scene is heading for: showings wait until it is up.
+    private static string? s_rewardsHeldFor;
+
     private static void ResetRewards()
     {
         mReward = new List<RewardType>();
         s_rewardShows.Clear();
         s_rewardShowing = false;
+        s_rewardsHeldFor = null;
+    }
+
+    /// <summary>
+    /// A change of scene has begun: grants made until <paramref name="sceneName"/> is up are written at
+    /// once as always, but their showing waits for the new scene (the loading scene would close it).
+    /// </summary>
+    public static void HoldRewardsFor(string sceneName)
+    {
+        s_rewardsHeldFor = sceneName;
+        SceneManager.sceneLoaded -= ReleaseRewards;
+        SceneManager.sceneLoaded += ReleaseRewards;
+    }
+
+    /// <summary>Whether grants wait for a scene to come up before they are shown.</summary>
+    public static bool RewardsHeld => s_rewardsHeldFor is not null;
+
+    private static void ReleaseRewards(Scene scene, LoadSceneMode mode)
+    {
+        if (s_rewardsHeldFor is null || scene.name != s_rewardsHeldFor) return;
+        s_rewardsHeldFor = null;
+        SceneManager.sceneLoaded -= ReleaseRewards;
+        if (!s_rewardShowing) ShowNextReward();
     }
 
     /// <summary>
@@ -69,7 +95,23 @@ public sealed partial class UIManager
         foreach (RewardType r in merged)
             if (IsGrantable(r)) shown.Add(new RewardType(r.type, r.num));
         s_rewardShows.Enqueue(new RewardShow(shown, goButton, goTarget, sum >= 1));
+        if (sum >= 1) CoinCounter.Changed?.Invoke();
         if (!s_rewardShowing) ShowNextReward();
+    }
+
+    /// <summary>Coins granted whose showing has not begun: a coin counter shows them when their shower lands them.</summary>
+    public static int CoinsAwaitingShow
+    {
+        get
+        {
+            // Only the map showers coins; elsewhere a counter shows the stored value at once.
+            if (ApplicationManager.SceneName != GameEntry.LevelScene) return 0;
+            int sum = 0;
+            foreach (RewardShow show in s_rewardShows)
+                foreach (RewardType r in show.Items)
+                    if (r.type == (int)RewardType.EMPropType.Coin) sum += (int)r.num;
+            return sum;
+        }
     }
 
     /// <summary>Grants a list at once, with no window.</summary>
@@ -119,7 +161,7 @@ public sealed partial class UIManager
 
     private static void ShowNextReward()
     {
-        if (s_rewardShows.Count == 0)
+        if (s_rewardShows.Count == 0 || s_rewardsHeldFor is not null)
         {
             s_rewardShowing = false;
             return;
@@ -128,12 +170,19 @@ public sealed partial class UIManager
         ResourceIOTool.ResourceLoadAsync<GameObject>("UI/RewardWindow/RewardWindow", (state, _) =>
         {
             if (!state.isDone) return;
+            // A change of scene began while the window loaded: the showing waits for the new scene.
+            if (s_rewardsHeldFor is not null)
+            {
+                s_rewardShowing = false;
+                return;
+            }
             UIWindowBase? ui = OpenUIWindow(RewardWindowName, OnRewardWindowOpen, Array.Empty<object>());
             if (ui is null)
             {
                 // The goods are already granted; with no window to show them, drop the showings.
                 s_rewardShows.Clear();
                 s_rewardShowing = false;
+                CoinCounter.Changed?.Invoke();
             }
         });
     }
