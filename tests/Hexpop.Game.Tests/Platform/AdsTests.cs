@@ -23,7 +23,7 @@ public sealed class AdsTests
         public HeadlessHost Host { get; }
         public StandInAdNetwork Network { get; }
         public readonly List<Loc> Paid = new();
-        private readonly List<Loc> m_registered = new();
+        private readonly List<(Loc Placement, Action? Was)> m_replaced = new();
 
         public Ads(string fill = "always", int buildType = AppProfile.GoogleEN, bool developer = false)
         {
@@ -40,20 +40,21 @@ public sealed class AdsTests
 
         public void Receive(Loc placement)
         {
+            m_replaced.Add((placement, AdRewards.TryGet(placement, out Action was) ? was : null));
             AdRewards.Register(placement, () => Paid.Add(placement));
-            m_registered.Add(placement);
         }
 
         public void Dispose()
         {
-            foreach (Loc l in m_registered) AdRewards.Unregister(l);
-            LevelRegistrationsAgain();
+            // Put back what the game registered, so later tests find the shipped receivers.
+            for (int i = m_replaced.Count - 1; i >= 0; i--)
+            {
+                (Loc placement, Action? was) = m_replaced[i];
+                if (was is null) AdRewards.Unregister(placement);
+                else AdRewards.Register(placement, was);
+            }
             Host.Dispose();
         }
-
-        // A test may have replaced the level's own receiver; put the shipped wiring back.
-        private static void LevelRegistrationsAgain() => typeof(AdRewards).Assembly.GetType("Hexpop.Game.LevelRegistrations")!
-            .GetMethod("Register", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
     }
 
     [Fact]
