@@ -52,11 +52,12 @@ internal static class Episodes
             }
         SkyDetail(c, e, rng);
         Ground(c, e, rng, 900);
-        for (int i = 0; i < 7; i++)
+        // Five bubbles under the elf, clear of the map's button columns at either side.
+        for (int i = 0; i < 5; i++)
         {
-            float x = 360 + (i - 3) * 92 + (i % 2) * 10, y = 860 - (i % 2) * 70 - (i == 3 ? 40 : 0);
-            Sphere(c, x, y, 52, Pal.Colours[(i + e) % 5]);
-            Symbol(c, (i + e) % 5, x + 2, y + 6, 50);
+            float x = 360 + (i - 2) * 86, y = 860 - (i % 2) * 64 - (i == 2 ? 36 : 0);
+            Sphere(c, x, y, 48, Pal.Colours[(i + e) % 5]);
+            Symbol(c, (i + e) % 5, x + 2, y + 6, 46);
         }
         Bubbles.Elf(c, e % 5, 0, 360, 560, 110);
     }
