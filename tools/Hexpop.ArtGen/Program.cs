@@ -23,6 +23,7 @@ internal static class Program
         Map.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
+        Offers.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

@@ -13,6 +13,7 @@ internal static class EconomyRegistrations
         UserDataLinks.LifeBox = new LifeBox();
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freemoves, BuyBubbleMoveNumWindow.OnFreeMovesVideoPaid);
     }
 
     private sealed class LifeBox : ILifeBox
