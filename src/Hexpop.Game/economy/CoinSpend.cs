@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
@@ -23,6 +24,19 @@ internal static class CoinSpend
         RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Level_CostCoins, n);
         GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Level_n_CostCoins, n);
         RecordManager.SaveRecord(Records.UserData, key, false);
+    }
+
+    /// <summary>
+    /// A coin price of the price table: a whole number of coins above 0. Any other cell writes one error
+    /// line and gives false, so its buy button is disabled rather than selling for nothing.
+    /// </summary>
+    public static bool TryPrice(SkillPriceKey row, SkillPriceType column, out int price, out string shown)
+    {
+        shown = Util.ReplaceText(DataSkillPrice.Instance.GetContentByKeyAndType(row, column)).Trim();
+        if (int.TryParse(shown, NumberStyles.None, CultureInfo.InvariantCulture, out price) && price > 0) return true;
+        Debug.LogError("DataSkillPrice: " + row + " " + column + " '" + shown + "' is no whole number of coins; that purchase is off");
+        price = 0;
+        return false;
     }
 
     /// <summary>An event to both analytics services with a parameter.</summary>

@@ -14,6 +14,7 @@ internal static class EconomyRegistrations
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.freemoves, BuyBubbleMoveNumWindow.OnFreeMovesVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.payMagic, BuyGuangUIWindow.OnMagicVideoPaid);
     }
 
     private sealed class LifeBox : ILifeBox
