@@ -53,7 +53,7 @@ public sealed partial class BuySkillWindow : UIWindowBase
         ThenEndOfFrame(base.PauserAnim(animComplete, callBack, objs));
 
     public override IEnumerator ExitAnim(UIAnimCallBack animComplete, UICallBack? callBack, params object[] objs) =>
-        ThenEndOfFrame(base.ExitAnim(animComplete, callBack, objs));
+        PurchaseWindowExit.Shrink(this, animComplete, callBack, objs);
 
     public void InitUI()
     {

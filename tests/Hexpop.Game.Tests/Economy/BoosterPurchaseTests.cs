@@ -78,7 +78,7 @@ public sealed class BoosterPurchaseTests
         w.BuySkillList[1].ClickPay();   // one purchase per opening
         Assert.Equal(0, Coins);
         Assert.Equal(before + 3, UserData.Instance.GetUserPropCount(1));
-        Assert.True(host.RunUntil(() => UIManager.GetUI<BuySkillWindow>() == null, 2f));
+        Assert.True(host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class BoosterPurchaseTests
             // The layer's own order (stack size + 1): no pre-level window to sit above.
             Assert.Equal(UIManager.GetNormalUICount() + 1, w.GetComponent<Canvas>()!.sortingOrder);
             w.BuySkillList[0].ClickPay();
-            Assert.True(f.Host.RunUntil(() => UIManager.GetUI<BuySkillWindow>() == null, 2f));
+            Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
             RecordManager.SaveRecord("LevelData", "SkillOpenNum_3", 0);
         }
         Assert.Equal(1000 - 2 * 120, Coins);
@@ -129,7 +129,7 @@ public sealed class BoosterPurchaseTests
             w.Buy(w.BuySkillList[0]);   // its rows are off; the purchase itself still checks first
             Assert.Equal(5000, Coins);
             Assert.Contains(log.Errors, e => e.StartsWith("wrong buy prop type: 7", StringComparison.Ordinal));
-            Assert.True(host.RunUntil(() => UIManager.GetUI<BuySkillWindow>() == null, 2f));
+            Assert.True(host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
         }
         using (var prices = new Prices(SkillPriceKey.A2, "150", "0", "1,080"))
         using (var log = new LogCapture())

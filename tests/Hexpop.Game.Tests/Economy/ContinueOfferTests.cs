@@ -71,7 +71,7 @@ public sealed class ContinueOfferTests
         Assert.Equal(moves, f.Scene.MoveNum);
         Assert.Equal(bought + 1, UserData.Instance.BuyMoveCount);
         Assert.Equal(1, f.Scene.AliyunLogRealiveCoinBuy);
-        Assert.True(f.Host.RunUntil(() => UIManager.GetUI<BuyBubbleMoveNumWindow>() == null, 2f));
+        Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
         Assert.False(f.Scene.IsLevelEnded);
     }
 
@@ -109,7 +109,7 @@ public sealed class ContinueOfferTests
         Assert.Equal(1, f.Scene.iWatchBuyMove);
         Assert.Equal(1, f.Scene.AliyunLogRealiveWatchVideo);
         Assert.Equal(1, RecordManager.GetIntRecord("UserData", "BuyMoveVideoCount" + Util.GetNowTime_Day(), 0));
-        Assert.True(f.Host.RunUntil(() => UIManager.GetUI<BuyBubbleMoveNumWindow>() == null, 2f));
+        Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
 
         w = RunOut(f);
         Assert.False(w.OffersVideo);

@@ -62,6 +62,7 @@ public sealed class MagicChargeTests
         Assert.False(f.Scene.Bucket(1)!.IsFull());
 
         // A second purchase in the level sends the level's cost event no second time.
+        Assert.True(f.Host.RunUntil(() => UIManager.GetNormalUICount() == 0, 2f));
         w = TapGauge(f, 1);
         w.OnPayBtn();
         Assert.True(f.Scene.Bucket(1)!.IsFull());
