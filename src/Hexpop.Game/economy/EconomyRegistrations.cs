@@ -12,6 +12,7 @@ internal static class EconomyRegistrations
     {
         UserDataLinks.LifeBox = new LifeBox();
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
+        PurchaseLinks.PiggyBankPayBack = jinzuUIWindow.OnPaid;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.freemoves, BuyBubbleMoveNumWindow.OnFreeMovesVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.payMagic, BuyGuangUIWindow.OnMagicVideoPaid);

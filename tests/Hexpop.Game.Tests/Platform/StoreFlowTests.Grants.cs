@@ -28,6 +28,10 @@ public sealed partial class StoreFlowTests
         public readonly List<int> States = new();
         public int Shop, HideAds, Piggy;
 
+        // What the game registered, put back afterwards for the tests that follow.
+        private readonly Action<int>? m_state = PurchaseLinks.PaySuccessWindowSetState;
+        private readonly Action? m_shop = PurchaseLinks.ShopUpdateUI, m_hide = PurchaseLinks.HideRemoveAds, m_piggy = PurchaseLinks.PiggyBankPayBack;
+
         public Hooks(bool piggy = true)
         {
             PurchaseLinks.PaySuccessWindowSetState = States.Add;
@@ -38,10 +42,10 @@ public sealed partial class StoreFlowTests
 
         public void Dispose()
         {
-            PurchaseLinks.PaySuccessWindowSetState = null;
-            PurchaseLinks.ShopUpdateUI = null;
-            PurchaseLinks.HideRemoveAds = null;
-            PurchaseLinks.PiggyBankPayBack = null;
+            PurchaseLinks.PaySuccessWindowSetState = m_state;
+            PurchaseLinks.ShopUpdateUI = m_shop;
+            PurchaseLinks.HideRemoveAds = m_hide;
+            PurchaseLinks.PiggyBankPayBack = m_piggy;
         }
     }
 
@@ -77,7 +81,17 @@ public sealed partial class StoreFlowTests
     {
         using var f = new StoreFixture();
         using var log = new Core.LogCapture();
-        AndroidManager.PaySuccessCallBack(StoreFixture.Coin03 + "\tGPA.1");
+        // No result window registered, whatever the game registered at load.
+        var kept = PurchaseLinks.PaySuccessWindowSetState;
+        PurchaseLinks.PaySuccessWindowSetState = null;
+        try
+        {
+            AndroidManager.PaySuccessCallBack(StoreFixture.Coin03 + "\tGPA.1");
+        }
+        finally
+        {
+            PurchaseLinks.PaySuccessWindowSetState = kept;
+        }
         Assert.Equal(12000, f.Gold);
         Assert.True(log.Has("no PaySuccessWindow.SetState registered", LogType.Warning));
     }
