@@ -16,12 +16,9 @@ public sealed partial class BuySkillWindow
             Kit.Close("CloseButton", 260, 420)))
         .Set(nameof(CenterImage), Icons());
 
-    private static JsonArray Icons()
-    {
-        var a = new JsonArray();
-        for (int kind = 0; kind < 6; kind++) a.Add("IconImage/Prop" + (kind + 3) + "_140x140");
-        return a;
-    }
+    // The item pictures of reward kinds 3 to 8, by kind on sale 0 to 5.
+    private static JsonArray Icons() => new("IconImage/Prop3_140x140", "IconImage/Prop4_140x140", "IconImage/Prop5_140x140",
+        "IconImage/Prop6_140x140", "IconImage/Prop7_140x140", "IconImage/Prop8_140x140");
 
     private static JsonObject Ink() => new() { ["effectColor"] = new JsonArray(0.2, 0.3, 0.1, 1), ["effectDistance"] = new JsonArray(2, -2) };
 

@@ -24,7 +24,4 @@ public static class EconomyRecords
 
     /// <summary>True until the first charge video of a gauge, by the gauge's record name.</summary>
     public static string AdRewardMagicUsers(string gauge) => "Ad_Reward_Magic_n_users" + gauge;
-
-    /// <summary>1 once the full piggy bank was offered by itself; a purchase sets it back to 0.</summary>
-    public const string JinZhuMan = "JinZhuMan";
 }

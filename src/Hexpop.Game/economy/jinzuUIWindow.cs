@@ -164,7 +164,7 @@ public sealed partial class jinzuUIWindow : UIWindowBase
         AliyunLog.Instance.PropLog(AliyunLog.EMPropsGetLocaltion.piggybank, AliyunLog.EMUsePropLocaltion.none, AliyunLog.EMProps.coins, n, true);
         user.AddUserGold(n);
         user.ClearJinZhuGold();
-        RecordManager.SaveRecord(Records.UserData, EconomyRecords.JinZhuMan, 0);
+        RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuMan, 0);
         s_paidToShow += n;
         ShowWhenOnMap();
     }

@@ -231,4 +231,15 @@ public sealed class ContinueOfferTests
         Assert.Equal(5, f.Scene.MoveNum);
         Assert.Equal(0, Coins);
     }
+
+    [Fact]
+    public void On_the_Chinese_build_the_offer_reads_English_where_the_Chinese_table_has_no_text_and_shows_its_own_video_picture()
+    {
+        using var f = Playing();
+        AppProfile.Configure(AppProfile.IosZH, false);
+        BuyBubbleMoveNumWindow w = RunOut(f);
+        Assert.Equal("Tap to see the board", w.txt_ClickInfo!.text);
+        Assert.Equal("video_cn", w.imgADS!.sprite!.name);
+        Assert.DoesNotContain("BuyBubble", w.txtFirstTitle1!.text, StringComparison.Ordinal);
+    }
 }
