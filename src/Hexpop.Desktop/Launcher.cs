@@ -151,6 +151,7 @@ public static class Launcher
                 Hexpop.Game.PlatformServices.Ads = new Hexpop.Game.StandInAdNetwork(AppSettings.GetString("AdFill", "always"));
                 Hexpop.Game.PlatformServices.RemoteConfigSource = Hexpop.Game.FileRemoteConfigSource.Default();
                 Hexpop.Game.PlatformServices.Activity = new Hexpop.Game.StandInActivity();
+                Hexpop.Game.PlatformServices.Social = new Hexpop.Game.StandInSocialNetwork();
                 Hexpop.Game.GameBootstrap.Start();
                 // A script's "shoot" lines aim where the level bot would.
                 if (script is not null)

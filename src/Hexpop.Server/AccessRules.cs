@@ -208,7 +208,7 @@ public static class AccessRules
         if (Count(after) != Count(before) + 1) throw Forbid("a help count only goes up by one");
     }
 
-    private static string[] Helpers(string? list) => string.IsNullOrEmpty(list) ? Array.Empty<string>() : list.Split(',');
+    private static string[] Helpers(string? list) => string.IsNullOrEmpty(list) ? Array.Empty<string>() : list.Split('#');
 
     private static long Count(RtNode? n) => n switch
     {

@@ -20,7 +20,7 @@ public sealed class TeamTree
     private readonly Func<long> _clockMs;
     private readonly object _gate = new();
     private readonly List<StreamListener> _listeners = new();
-    private RtNode? _root;
+    private readonly RtTree _tree = new();
 
     public TeamTree(ITreeStore store, Func<long> clockMs, string? seedJson)
     {
@@ -32,7 +32,7 @@ public sealed class TeamTree
             RtNode? seed = RtNode.ParseJson(seedJson ?? SeedJson)?.Resolve(clockMs());
             _store.Commit(new[] { new RealtimeWrite(Array.Empty<string>(), seed) }, markSeeded: true);
         }
-        _store.Load((path, leaf) => Apply(path, leaf));
+        _store.Load((path, leaf) => _tree.Apply(path, leaf));
     }
 
     /// <summary>Decides a write for a player: throws a 403 <see cref="HttpFailure"/> or returns the writes to
@@ -96,7 +96,7 @@ public sealed class TeamTree
             {
                 throw new HttpFailure(503, "the storage is not answering");
             }
-            foreach (RealtimeWrite w in final) Apply(w.Path, w.Value?.Clone());
+            foreach (RealtimeWrite w in final) _tree.Apply(w.Path, w.Value?.Clone());
             Notify(final);
             RtNode? after = NodeAt(writes[0].Path);
             return (after?.ToJson() ?? "null", ETagOf(after));
@@ -109,7 +109,7 @@ public sealed class TeamTree
         lock (_gate)
         {
             CheckReadFault(q.Path);
-            var l = new StreamListener(q) { Window = CloneWindow(q.Window(NodeAt(q.Path))) };
+            var l = new StreamListener(q) { Window = RtTree.CloneWindow(q.Window(NodeAt(q.Path))) };
             foreach (KeyValuePair<string, RtNode> kv in l.Window) l.Send(Frame("added", Entry(kv.Key, kv.Value)));
             l.Send(Frame("ready", "{}"));
             _listeners.Add(l);
@@ -134,6 +134,13 @@ public sealed class TeamTree
     }
 
     public static string Frame(string evt, string data) => "event: " + evt + "\ndata: " + data + "\n\n";
+
+    private static string FrameName(ChildEventKind kind) => kind switch
+    {
+        ChildEventKind.Added => "added",
+        ChildEventKind.Changed => "changed",
+        _ => "removed",
+    };
 
     public static string Entry(string key, RtNode value) => "{\"key\":" + JsonSerializer.Serialize(key) + ",\"value\":" + value.ToJson() + "}";
 
@@ -162,89 +169,12 @@ public sealed class TeamTree
                 _listeners.Remove(l);
                 continue;
             }
-            List<KeyValuePair<string, RtNode>> live = l.Query.Window(NodeAt(l.Query.Path));
-            var old = new Dictionary<string, RtNode>(StringComparer.Ordinal);
-            foreach (KeyValuePair<string, RtNode> kv in l.Window) old[kv.Key] = kv.Value;
-            var liveKeys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (KeyValuePair<string, RtNode> kv in live) liveKeys.Add(kv.Key);
-            var fresh = new List<KeyValuePair<string, RtNode>>(live.Count);
             bool ok = true;
-            foreach (KeyValuePair<string, RtNode> kv in l.Window)
-                if (!liveKeys.Contains(kv.Key)) ok &= l.Send(Frame("removed", Entry(kv.Key, kv.Value)));
-            foreach (KeyValuePair<string, RtNode> kv in live)
-            {
-                if (old.TryGetValue(kv.Key, out RtNode? was) && RtNode.DeepEquals(was, kv.Value))
-                {
-                    fresh.Add(new KeyValuePair<string, RtNode>(kv.Key, was));
-                    continue;
-                }
-                RtNode copy = kv.Value.Clone();
-                fresh.Add(new KeyValuePair<string, RtNode>(kv.Key, copy));
-                ok &= l.Send(Frame(was is null ? "added" : "changed", Entry(kv.Key, copy)));
-            }
-            l.Window = fresh;
+            l.Window = RtTree.DiffWindow(l.Window, l.Query.Window(NodeAt(l.Query.Path)),
+                (kind, key, node) => ok &= l.Send(Frame(FrameName(kind), Entry(key, node))));
             if (!ok) _listeners.Remove(l);
         }
     }
 
-    private static List<KeyValuePair<string, RtNode>> CloneWindow(List<KeyValuePair<string, RtNode>> window)
-    {
-        for (int i = 0; i < window.Count; i++) window[i] = new KeyValuePair<string, RtNode>(window[i].Key, window[i].Value.Clone());
-        return window;
-    }
-
-    private RtNode? NodeAt(IReadOnlyList<string> path)
-    {
-        RtNode? cur = _root;
-        foreach (string seg in path)
-        {
-            if (cur?.Children is null || !cur.Children.TryGetValue(seg, out RtNode? next)) return null;
-            cur = next;
-        }
-        return cur;
-    }
-
-    private void Apply(IReadOnlyList<string> path, RtNode? value)
-    {
-        if (path.Count == 0)
-        {
-            _root = value;
-            return;
-        }
-        if (value is null)
-        {
-            Remove(path);
-            return;
-        }
-        if (_root?.Children is null) _root = RtNode.NewObject();
-        RtNode cur = _root;
-        for (int i = 0; i < path.Count - 1; i++)
-        {
-            if (!cur.Children!.TryGetValue(path[i], out RtNode? next) || next.Children is null)
-            {
-                next = RtNode.NewObject();
-                cur.Children[path[i]] = next;
-            }
-            cur = next;
-        }
-        cur.Children![path[^1]] = value;
-    }
-
-    private void Remove(IReadOnlyList<string> path)
-    {
-        var chain = new List<RtNode>();
-        RtNode? cur = _root;
-        for (int i = 0; i < path.Count; i++)
-        {
-            if (cur?.Children is null) return;
-            chain.Add(cur);
-            if (!cur.Children.TryGetValue(path[i], out cur)) return;
-        }
-        for (int i = path.Count - 1; i >= 0; i--)
-        {
-            chain[i].Children!.Remove(path[i]);
-            if (chain[i].Children!.Count > 0) return;
-        }
-        _root = null;
-    }
+    private RtNode? NodeAt(IReadOnlyList<string> path) => _tree.NodeAt(path);
 }

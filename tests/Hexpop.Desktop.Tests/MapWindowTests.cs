@@ -27,6 +27,8 @@ public sealed class MapWindowTests : IDisposable
     private static readonly string[] GuideFlags =
     {
         "OpenStarInfoGuide", "OpenInsetGuide", "OpenStarChestGuide", "OpenLevelChestGuide", "OpenProp1Guide", "OpenProp2Guide", "OpenProp3Guide",
+        // The wheel and the like offer have opened by themselves once already.
+        "IsFirstShowSpin", "FirstShowFacebook",
     };
 
     private string Seed(string name, int passed, int lives, long fullIn)

@@ -282,6 +282,7 @@ internal static partial class Audio
         Write(o, "bg_music_map", map);
         foreach (var (name, make) in Effects.Concat(ShopEffects())) Write(o, name, make());
         foreach (var (name, make) in MapEffects) Write(o, name, make());
+        foreach (var (name, make) in FlightEffects) Write(o, name, make());
     }
 
     public static readonly List<string> Names = new();

@@ -21,8 +21,12 @@ internal static class Program
         Level.Make(o);
         Ui.Make(o);
         Map.Make(o);
+        Flights.Make(o);
         SystemArt.Make(o);
         Shop.Make(o);
+        Chests.Make(o, skipAudio);
+        Team.Make(o);
+        Leaderboard.Make(o);
         Offers.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Hexpop.Engine;
@@ -79,15 +80,28 @@ public sealed class LevelPlayer
     /// <summary>Plays a level up to <paramref name="tries"/> times, try t on seed <paramref name="seed"/> + t, until a win.</summary>
     public static (BotResult result, int tries) PlayLevel(int level, int tries, int seed)
     {
+        var (result, used, _) = PlayLevel(new LevelCase(level, ""), tries, seed);
+        return (result, used);
+    }
+
+    /// <summary>
+    /// Plays a level file up to <paramref name="tries"/> times until a win; a variant opens with the
+    /// losses that make the loader take it. Also gives the seed of the deciding try.
+    /// </summary>
+    public static (BotResult result, int tries, int seed) PlayLevel(LevelCase level, int tries, int seed)
+    {
         BotResult? last = null;
         int t = 0;
+        Action? before = level.IsVariant
+            ? () => RecordManager.SaveRecord(Records.UserData, Records.User.LostCount(level.Level), level.Losses)
+            : null;
         while (t < tries && last is not { Won: true })
         {
-            using var table = new LevelTable(level, seed: seed + t);
+            using var table = new LevelTable(level.Level, seed: seed + t, before: before);
             last = new LevelPlayer(table).Play();
             t++;
         }
-        return (last!, t);
+        return (last!, t, seed + t - 1);
     }
 
     // What keeps the next shot from being taken, for the report.

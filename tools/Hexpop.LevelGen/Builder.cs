@@ -279,11 +279,18 @@ public static class Builder
 
         // An elf walled in by specials can be neither matched nor dropped; its neighbours stay plain.
         var nearElf = NearElves(level);
+        // What an anchor holds never falls: one a cell away from an elf's ring keeps a clump around the
+        // elf that can only be matched away, so anchors keep one more cell of distance.
+        var nearForAnchor = new HashSet<(int r, int c)>(nearElf);
+        foreach (var q in nearElf)
+            foreach (var u in Grid.Around(q.r, q.c))
+                nearForAnchor.Add(u);
         foreach (var (kind, density) in kinds)
         {
+            var keepOff = kind.Name == "anchor" ? nearForAnchor : nearElf;
             // Row 0 stays plain so every board keeps a matchable ceiling.
             var targets = level.Bubbles.Where(b => b.Key.r > 0 && Keys.IsPlain(b.Value.key) && !level.Subs.ContainsKey(b.Key)
-                    && !nearElf.Contains(b.Key))
+                    && !keepOff.Contains(b.Key))
                 .Select(b => b.Key).ToList();
             int want = Math.Max(kind == plan.ShowOff ? 6 : 1, (int)Math.Round(targets.Count * density));
             // A show-off board stays readable; a hive placement makes a whole cluster.

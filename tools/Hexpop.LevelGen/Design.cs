@@ -122,6 +122,8 @@ public static class Design
         // A peak's extra elf stops at MaxSmallElves: the tallest boards already hold eight.
         int small = big ? 0 : Math.Min(MaxSmallElves, 2 + Math.Min(6, n / 100) + (IsPeak(n) ? 1 : 0));
         int bigCount = big ? 1 + (n > 300 ? 1 : 0) + (n > 650 ? 1 : 0) : 0;
+        // Three big elves on the tallest boards take more cutting than one move per row allows.
+        if (bigCount >= 3) moves += 2;
 
         var introduced = new List<Kind>();
         Kind? showOff = null;

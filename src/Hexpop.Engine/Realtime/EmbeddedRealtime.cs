@@ -29,7 +29,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
     private readonly PushKeys _pushKeys;
     private readonly List<Listener> _listeners = new();
     private readonly object _closeGate = new();
-    private RtNode? _root;
+    private readonly RtTree _tree = new();
     private bool _closed;
 
     private EmbeddedRealtime(EmbeddedRealtimeOptions options, FileStream lockFile, SqliteTreeStore store)
@@ -38,7 +38,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
         _lock = lockFile;
         _store = store;
         _pushKeys = new PushKeys(options.ClockMs);
-        _store.Load(SetLeaf);
+        _store.Load(_tree.Apply);
     }
 
     public string Folder => Path.Combine(_options.DataFolder, FolderName);
@@ -185,7 +185,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
                 Fail(l, fault);
                 return;
             }
-            List<KeyValuePair<string, RtNode>> window = Clone(query.Window(NodeAt(query.Path)));
+            List<KeyValuePair<string, RtNode>> window = RtTree.CloneWindow(query.Window(NodeAt(query.Path)));
             l.Window = window;
             _listeners.Add(l);
             foreach (KeyValuePair<string, RtNode> kv in window)
@@ -248,7 +248,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
             foreach (RealtimeWrite w in resolved) _store.Write(tx, w.Path, w.Value);
             tx.Commit();
         }
-        foreach (RealtimeWrite w in resolved) Apply(w.Path, w.Value?.Clone());
+        foreach (RealtimeWrite w in resolved) _tree.Apply(w.Path, w.Value?.Clone());
         Notify(resolved);
     }
 
@@ -282,7 +282,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
     {
         RtNode? node = NodeAt(q.Path);
         string key = q.Path.Count == 0 ? "" : q.Path[^1];
-        return q.IsPlain ? new DataSnapshot(key, node?.Clone()) : new DataSnapshot(key, null, Clone(q.Window(node)));
+        return q.IsPlain ? new DataSnapshot(key, node?.Clone()) : new DataSnapshot(key, null, RtTree.CloneWindow(q.Window(node)));
     }
 
     private void Notify(IReadOnlyList<RealtimeWrite> writes)
@@ -303,34 +303,8 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
                 Fail(l, fault);
                 continue;
             }
-            List<KeyValuePair<string, RtNode>> live = l.Query.Window(NodeAt(l.Query.Path));
-            var old = new Dictionary<string, RtNode>(StringComparer.Ordinal);
-            foreach (KeyValuePair<string, RtNode> kv in l.Window) old[kv.Key] = kv.Value;
-            var fresh = new List<KeyValuePair<string, RtNode>>(live.Count);
-            var liveKeys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (KeyValuePair<string, RtNode> kv in live) liveKeys.Add(kv.Key);
-            foreach (KeyValuePair<string, RtNode> kv in l.Window)
-                if (!liveKeys.Contains(kv.Key))
-                    Emit(l, new ChildEvent(ChildEventKind.Removed, new DataSnapshot(kv.Key, kv.Value)));
-            foreach (KeyValuePair<string, RtNode> kv in live)
-            {
-                if (old.TryGetValue(kv.Key, out RtNode? was))
-                {
-                    if (RtNode.DeepEquals(was, kv.Value))
-                    {
-                        fresh.Add(new KeyValuePair<string, RtNode>(kv.Key, was));
-                        continue;
-                    }
-                    RtNode changed = kv.Value.Clone();
-                    fresh.Add(new KeyValuePair<string, RtNode>(kv.Key, changed));
-                    Emit(l, new ChildEvent(ChildEventKind.Changed, new DataSnapshot(kv.Key, changed)));
-                    continue;
-                }
-                RtNode added = kv.Value.Clone();
-                fresh.Add(new KeyValuePair<string, RtNode>(kv.Key, added));
-                Emit(l, new ChildEvent(ChildEventKind.Added, new DataSnapshot(kv.Key, added)));
-            }
-            l.Window = fresh;
+            l.Window = RtTree.DiffWindow(l.Window, l.Query.Window(NodeAt(l.Query.Path)),
+                (kind, key, node) => Emit(l, new ChildEvent(kind, new DataSnapshot(key, node))));
         }
     }
 
@@ -348,71 +322,7 @@ public sealed class EmbeddedRealtime : IRealtimeBackend
         catch (Exception ex) { _options.Log("realtime: listener threw: " + ex.Message); }
     });
 
-    private static List<KeyValuePair<string, RtNode>> Clone(List<KeyValuePair<string, RtNode>> window)
-    {
-        for (int i = 0; i < window.Count; i++) window[i] = new KeyValuePair<string, RtNode>(window[i].Key, window[i].Value.Clone());
-        return window;
-    }
-
-    // ---- the tree in memory ----
-
-    private RtNode? NodeAt(IReadOnlyList<string> path)
-    {
-        RtNode? cur = _root;
-        foreach (string seg in path)
-        {
-            if (cur?.Children is null || !cur.Children.TryGetValue(seg, out RtNode? next)) return null;
-            cur = next;
-        }
-        return cur;
-    }
-
-    private void SetLeaf(string[] path, RtNode leaf) => Apply(path, leaf);
-
-    private void Apply(IReadOnlyList<string> path, RtNode? value)
-    {
-        if (path.Count == 0)
-        {
-            _root = value;
-            return;
-        }
-        if (value is null)
-        {
-            Remove(path);
-            return;
-        }
-        if (_root?.Children is null) _root = RtNode.NewObject();
-        RtNode cur = _root;
-        for (int i = 0; i < path.Count - 1; i++)
-        {
-            if (!cur.Children!.TryGetValue(path[i], out RtNode? next) || next.Children is null)
-            {
-                next = RtNode.NewObject();
-                cur.Children[path[i]] = next;
-            }
-            cur = next;
-        }
-        cur.Children![path[^1]] = value;
-    }
-
-    private void Remove(IReadOnlyList<string> path)
-    {
-        var chain = new List<RtNode>();
-        RtNode? cur = _root;
-        for (int i = 0; i < path.Count; i++)
-        {
-            if (cur?.Children is null) return;
-            chain.Add(cur);
-            if (!cur.Children.TryGetValue(path[i], out cur)) return;
-        }
-        // Remove the node, then every ancestor it leaves empty.
-        for (int i = path.Count - 1; i >= 0; i--)
-        {
-            chain[i].Children!.Remove(path[i]);
-            if (chain[i].Children!.Count > 0) return;
-        }
-        _root = null;
-    }
+    private RtNode? NodeAt(IReadOnlyList<string> path) => _tree.NodeAt(path);
 
     private sealed class Listener : IDisposable
     {

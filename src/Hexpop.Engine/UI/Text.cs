@@ -127,6 +127,8 @@ public class Text : MaskableGraphic
         var result = new List<List<(string, Color?)>> { new() };
         var colours = new Stack<Color>();
         var sb = new StringBuilder();
+        // Between <noparse> and </noparse> a tag is shown as typed.
+        bool literal = false;
         string s = LayoutText;
         void Flush()
         {
@@ -139,10 +141,12 @@ public class Text : MaskableGraphic
             char ch = s[i];
             if (ch == '\r') continue;
             if (ch == '\n') { Flush(); result.Add(new()); continue; }
-            if (ch == '<' && supportRichText && TryTag(s, i, out int end, out string tag))
+            if (ch == '<' && supportRichText && TryTag(s, i, out int end, out string tag) && (!literal || tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase)))
             {
                 Flush();
-                if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+                if (tag.Equals("noparse", StringComparison.OrdinalIgnoreCase) || tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase))
+                    literal = tag[0] != '/';
+                else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
                     colours.Push(ParseColour(tag[6..].Trim('"', '\'')));
                 else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && colours.Count > 0)
                     colours.Pop();
@@ -191,7 +195,7 @@ public class Text : MaskableGraphic
         return sb.ToString();
     }
 
-    private static readonly string[] KnownTags = { "color=", "/color", "b", "/b", "i", "/i", "size=", "/size" };
+    private static readonly string[] KnownTags = { "color=", "/color", "b", "/b", "i", "/i", "size=", "/size", "noparse", "/noparse" };
 
     private static bool TryTag(string s, int start, out int end, out string tag)
     {

@@ -10,4 +10,7 @@ public interface IPlayerCloud
     void UpUserLevel();
 
     void UpUserStarChestCount(int count);
+
+    /// <summary>The level chests claimed; a cloud that keeps no chest counter ignores it.</summary>
+    void UpUserLevelChestCount(int count) { }
 }

@@ -29,21 +29,21 @@ public sealed partial class UserData
         _ => null,
     };
 
-    // The level-end events go to the design-event service by their final names.
-    private static void LevelEvent(string name, string text) => GameAnalyticsMgr.Instance.NamedEvent(name, text);
-
-    /// <summary>Sends the event once per installation, guarded by a Boolean key that starts true.</summary>
-    private static bool Once(string record, string key, string eventName, string text)
+    /// <summary>Runs <paramref name="send"/> once per installation, guarded by a Boolean key that starts true.</summary>
+    private static void Once(string record, string key, Action send)
     {
-        if (!RecordManager.GetBoolRecord(record, key, true)) return false;
-        LevelEvent(eventName, text);
+        if (!RecordManager.GetBoolRecord(record, key, true)) return;
+        send();
         RecordManager.SaveRecord(record, key, false);
-        return true;
     }
 
     /// <summary>The first bonus step of a win: the level's first completion is reported once.</summary>
     public void ReportLevelComplete(int level) =>
-        Once(Records.UserData, Records.User.CompleteLevel(level), "completeLevel_" + Digits(level), Digits(level));
+        Once(Records.UserData, Records.User.CompleteLevel(level), () =>
+        {
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.WinLevel, Digits(level));
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.completeLevel_n, Digits(level));
+        });
 
     /// <summary>The board settled after a win.</summary>
     public void AddLevelSuccess(int level) => SetAliyunSuccessCount(level, AliyunSuccessCount(level) + 1);
@@ -65,8 +65,8 @@ public sealed partial class UserData
         {
             AddPassLevel();
             string? episode = EpisodeKey(level);
-            if (episode is not null)
-                Once(Records.LevelData, episode, episode, "");
+            if (episode is not null && Enum.TryParse(episode, out GameAnalyticsMgr.GameAnalytics_EventName name))
+                Once(Records.LevelData, episode, () => GameAnalyticsMgr.Instance.GameAnalyticsEvent(name, ""));
             if (GetPassLevel() == UserDataLinks.LifeBox?.UnlockLevel)
                 GiveNewbieLives();
         }
@@ -131,7 +131,11 @@ public sealed partial class UserData
         }
         Debug.Log("失败检测点关卡: " + n);
         SetAliyunFailCount(level, AliyunFailCount(level) + 1);
-        Once(Records.UserData, Records.User.LoseLevel(level), "LoseLevel_" + n, n);
+        Once(Records.UserData, Records.User.LoseLevel(level), () =>
+        {
+            RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.LoseLevel, n);
+            GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.LoseLevel_n, n);
+        });
         if (GetPassLevel() < level)
         {
             ContinuousItemArranger.gSequenceCount = 0;

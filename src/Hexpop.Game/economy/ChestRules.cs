@@ -147,7 +147,8 @@ public sealed class ChestRules
     /// The second press: the counter, the lives box and the goods in one step. Returns what was granted, or
     /// null when nothing may be claimed (a second tap, or a normal claim the counter no longer allows).
     /// </summary>
-    public List<RewardType>? Claim()
+    /// <param name="rewardWindow">False writes the goods without the reward window (a claim that an extra-chest offer follows).</param>
+    public List<RewardType>? Claim(bool rewardWindow = true)
     {
         if (!IsOffered) return null;
         bool extra = IsExtra;
@@ -168,7 +169,7 @@ public sealed class ChestRules
             ChestUIWindow.EChestType.Level => LifeBoxUIWindow.EMSource.MagicChest,
             ChestUIWindow.EChestType.Star => LifeBoxUIWindow.EMSource.StarChest,
             _ => LifeBoxUIWindow.EMSource.MapChest,
-        });
+        }, rewardWindow);
         return goods;
     }
 
@@ -201,8 +202,9 @@ public sealed class ChestRules
         switch (kind)
         {
             case ChestUIWindow.EChestType.Level:
-                RecordManager.SaveRecord(Records.UserData, Records.User.ClaimLevelChestCount,
-                    RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0) + 1);
+                int claimed = RecordManager.GetIntRecord(Records.UserData, Records.User.ClaimLevelChestCount, 0) + 1;
+                RecordManager.SaveRecord(Records.UserData, Records.User.ClaimLevelChestCount, claimed);
+                UserDataLinks.Cloud?.UpUserLevelChestCount(claimed);
                 break;
             case ChestUIWindow.EChestType.Star:
                 int stars = Math.Max(0, RecordManager.GetIntRecord(Records.UserData, Records.User.StarCount, 0) - ChestUIWindow.StarsPerChest);

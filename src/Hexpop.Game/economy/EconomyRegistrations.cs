@@ -16,6 +16,30 @@ internal static class EconomyRegistrations
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.freemoves, BuyBubbleMoveNumWindow.OnFreeMovesVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.payMagic, BuyGuangUIWindow.OnMagicVideoPaid);
+        ShopLinks.Features = new ShopFeatures();
+        AdRewards.Register(AliyunLog.EMAdLocaltion.LevelChest, ChestUIWindow.OnChestVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.LuckySpin, LotterUIWindow.OnSpinVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freespin4, LotterUIWindow.OnSpinVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.signday, SignDayWindow.OnSignVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.backSignday, ComeBackSignWindow.OnBackSignVideoPaid);
+    }
+
+    // The map chest, today's sign-in and spin and the like offer, as the map reads them.
+    private sealed class ShopFeatures : IShopFeatures
+    {
+        public MapChestData GetMapChestData()
+        {
+            ChestUIWindow.MapChestData d = ChestUIWindow.GetMapChestData();
+            return new MapChestData((MapChestState)(int)d.state, d.keyCount, d.timer);
+        }
+
+        public bool TodaySigned => SignDayWindow.TodaySigned();
+
+        // A wheel whose table cannot pick is not offered: the map shows no button for it.
+        public bool TodaySpined => LotterUIWindow.TodaySpined() || !new LuckyWheelRules().IsOffered;
+
+        public bool IsCanShowLikeBT() => FacebookLikeWindow.IsCanShowLikeBT();
     }
 
     private sealed class LifeBox : ILifeBox

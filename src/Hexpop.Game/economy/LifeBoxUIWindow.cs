@@ -76,13 +76,15 @@ public sealed partial class LifeBoxUIWindow : UIWindowBase
     /// Grants a reward list whose lives come from one source: the box takes what will not fit, worked
     /// out from the counter as it stands, and the list is granted and shown in the same step.
     /// </summary>
-    public static void Reward(EMSource source, List<RewardType> list)
+    public static void Reward(EMSource source, List<RewardType> list, bool rewardWindow = true)
     {
         int lives = 0;
         foreach (RewardType r in list)
             if (r.type == (int)RewardType.EMPropType.Life && r.num > 0) lives += (int)r.num;
         bool staged = lives > 0 && StageExcess(source, lives);
-        UIManager.Reward(list); // the counter's save carries the staged box text
+        // The counter's save carries the staged box text.
+        if (rewardWindow) UIManager.Reward(list);
+        else UIManager.RewardNoAnim(list);
         if (!staged) return;
         RecordManager.SaveData(Records.UserData, RecordManager.GetData(Records.UserData));
         AfterChange();

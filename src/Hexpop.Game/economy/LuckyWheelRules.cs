@@ -77,7 +77,8 @@ public sealed class LuckyWheelRules
     /// The stop press: picks the segment and, on the one clock reading, marks the day and pays the prize.
     /// Null when nothing is spinning freely, or when the day was paid already.
     /// </summary>
-    public List<RewardType>? StopRotate()
+    /// <param name="rewardWindow">False writes the prize without the reward window; the wheel shows it when its turn ends.</param>
+    public List<RewardType>? StopRotate(bool rewardWindow = true)
     {
         if (!IsOffered || !bFloat) return null;
         bFloat = false;
@@ -96,7 +97,7 @@ public sealed class LuckyWheelRules
         RecordManager.SaveRecord(Records.UserData, RewardRecords.LotterLastTime, now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         Segment prize = Segments![index];
         var goods = new List<RewardType> { new(prize.Kind, prize.Count) };
-        RewardGrant.Grant(goods, LifeBoxUIWindow.EMSource.Spin);
+        RewardGrant.Grant(goods, LifeBoxUIWindow.EMSource.Spin, rewardWindow);
         return goods;
     }
 

@@ -205,7 +205,7 @@ public sealed partial class jinzuUIWindow : UIWindowBase
         m_breaking = true;
         m_shown = false;
         CoinSpend.Both(RemoteConfig.Firebase_EventName.Bank_claim, GameAnalyticsMgr.GameAnalytics_EventName.Bank_claim, "");
-        BackKey.Held = true;
+        ShopLinks.Map?.SetListenEscButton(false);
         jinzuPanel?.SetActive(false);
         jinzuBacj?.SetActive(true);
         if (BreakTemplate != null && jinzuBacj != null)
@@ -258,7 +258,7 @@ public sealed partial class jinzuUIWindow : UIWindowBase
     private void EndBreak()
     {
         m_breaking = false;
-        BackKey.Held = false;
+        ShopLinks.Map?.SetListenEscButton(true);
         if (m_break != null) Destroy(m_break);
         m_break = null;
     }

@@ -5,18 +5,12 @@ namespace Hexpop.Game;
 /// <summary>The device's back key (Escape on the desktop) on the title and the map.</summary>
 public static class BackKey
 {
-    /// <summary>Set while a step runs that the back key must not cut short (a purchase's payout on screen).</summary>
-    public static bool Held { get; set; }
-
-    static BackKey() => EngineLoop.Resetting += () => Held = false;
-
     /// <summary>
     /// Closes the top Normal window, or asks whether to quit when there is none. The privacy notice is
     /// never closed this way: without it the title would have no play button, so the prompt opens above it.
     /// </summary>
     public static void Press()
     {
-        if (Held) return;
         UIWindowBase? top = null;
         var stack = UIManager.UIStackManager.m_normalStack;
         for (int i = stack.Count - 1; i >= 0 && top is null; i--)

@@ -140,6 +140,9 @@ public sealed partial class GameEntry : MonoBehaviour
         TransitionManager.Ensure().LoadSceneIn(LoadingScene, loadingBG);
     }
 
+    /// <summary>The geo lookup: stores the region and address it finds when none is stored yet.</summary>
+    public static IEnumerator LookUpRegion() => GetGeoLocation();
+
     private static IEnumerator GetGeoLocation()
     {
         string baseUrl = AppSettings.GetString("GeoLocationUrl", DefaultGeoLocationUrl).TrimEnd('/');

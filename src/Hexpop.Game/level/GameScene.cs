@@ -217,6 +217,7 @@ public sealed partial class GameScene : MonoBehaviour, ILevelScene, ILevelLogSta
             m_SkillBgActive.Add(false);
 
         LevelPopupEvent.ClearEvent();
+        AvidlyAnalysisMgr.Instance.MAIN_2(n, UserData.Instance.GetUserGold());
 
         RecordManager.SaveRecord(Records.WinData, Records.Win.PlayCount(n), RecordManager.GetIntRecord(Records.WinData, Records.Win.PlayCount(n), 0) + 1);
         RecordManager.SaveRecord(Records.WinData, Records.Win.TotalCount, RecordManager.GetIntRecord(Records.WinData, Records.Win.TotalCount, 0) + 1);

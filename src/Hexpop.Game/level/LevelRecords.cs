@@ -7,6 +7,10 @@ public static class LevelRecords
     public const string TodayShowFullHeartCount = "TodayShowFullHeartCount";
     public const string SuccessADReward = "SuccessADReward";
     public const string AdRewardRestartLvUsers = "Ad_Reward_RestartLv_users";
+    public const string AdRewardFinishLvUsers = "Ad_Reward_FinishLv_users";
+
+    /// <summary>The once-only flag of a level milestone's user event, for levels 1, 10, 25, 50 and 100.</summary>
+    public static string CompleteLevelUser(int level) => "completelevel" + Records.Digits(level) + "_User";
 
     /// <summary>The once-only flag of a tutorial funnel event: the event's own name.</summary>
     public static string Funnel(int step) => "New_" + Records.Digits(step) + "_Finish";

@@ -13,7 +13,9 @@ internal static class LevelRegistrations
         UserDataLinks.PropSpentInLevel = kind => GameScene.Instance?.MarkPropUsedCount(kind, 1);
         AliyunLog.PlayedLevel = () => GameScene.Instance;
         AdRewards.Register(AliyunLog.EMAdLocaltion.retryfreeads1, LoserWindow.OnFreeBoosterVideoReward);
-        // The win panel takes any reward while it shows its bonus offer.
-        AdRewards.ClaimFirst = () => WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy && panel.WatchVideoCallBack();
+        // The win panel takes the rewards of its own bonus placements while it shows; a video of another
+        // window opened over it (the lives shop on continue without lives) keeps its own reward.
+        AdRewards.ClaimFirst = () => WinPanelUI.Active is { } panel && panel.gameObject.activeInHierarchy
+            && WinPanelUI.IsOwnPlacement(AdsSdkMgr.ADLocaltion) && panel.WatchVideoCallBack();
     }
 }

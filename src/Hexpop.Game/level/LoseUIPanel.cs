@@ -55,6 +55,13 @@ public sealed class LoseUIPanel : MonoBehaviour
         });
         InitLanguage(level, user.LoseRetryCount);
         LoadSelectSkill();
+
+        var scene = GameScene.Instance;
+        bool firstPlay = RecordManager.GetIntRecord(Records.WinData, Records.Win.PlayCount(level), 0) == 1;
+        var trace = AvidlyAnalysisMgr.Instance;
+        trace.MAIN_3(level, scene != null ? (int)scene.fLevelPlayerTime : 0, 0, user.GetUserGold() - GameScene.m_iGold, 0,
+            scene != null ? scene.gameStar : 0, firstPlay, GameScene.m_bUsedProp);
+        trace.STR_CHANGE(10, "1", user.GetUserLoveCount().ToString(CultureInfo.InvariantCulture), false);
     }
 
     public void InitLanguage() => InitLanguage(LevelManager.Instance.GetNowSelectLevel(), UserData.Instance.LoseRetryCount);

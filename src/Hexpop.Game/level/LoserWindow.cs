@@ -77,8 +77,6 @@ public sealed partial class LoserWindow : UIWindowBase
     /// <summary>The ad layer's answer to a rewarded free-booster video: the level starts again with the booster.</summary>
     public static void OnFreeBoosterVideoReward()
     {
-        RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Finish, "");
-        GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Finish, "");
         var user = UserData.Instance;
         int level = LevelManager.Instance.GetNowSelectLevel();
         if (user.dicLevelFreeBoosterCount.TryGetValue(level, out int watched))
@@ -88,7 +86,7 @@ public sealed partial class LoserWindow : UIWindowBase
         }
         else
         {
-            Debug.LogError("AdsSdkMgr::OnRewardVideoRewardCallback(): no free-booster entry for level " + level);
+            Debug.LogError("为什么会到这里,请检查代码 (no free-booster entry for level " + level + ")");
             user.dicLevelFreeBoosterCount[level] = 1;
         }
         user.PlaySkillUseViedo = true;

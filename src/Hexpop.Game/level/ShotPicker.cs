@@ -56,7 +56,14 @@ public sealed class ShotPicker
             Vector2 touch = TouchFor(slot, a);
             gc.Aim(touch);
             if (gc.movePos.Count == 0) continue;
-            double score = Score(gc.endPoint, shot);
+            double score;
+            if (shot.isProp2)
+            {
+                // The magic arrow lands nowhere: it flies straight on and clears what it passes.
+                if (gc.movePos.Count < 2) continue;
+                score = ArrowScore(gc.movePos[0], gc.movePos[1]);
+            }
+            else score = Score(gc.endPoint, shot);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -95,6 +102,28 @@ public sealed class ShotPicker
             reach = Math.Min(reach, ((dir.x > 0 ? 700f : 20f) - slot.x) / dir.x);
         reach = Math.Min(reach, (1060f - slot.y) / dir.y);
         return slot + dir * Math.Max(reach, 60f);
+    }
+
+    // What the arrow's path clears (the game's own ray along it) and what drops once that is gone.
+    double ArrowScore(Vector2 from, Vector2 to)
+    {
+        var gm = GameManager.Instance!;
+        int air = LayerMask.NameToLayer("AirBubble"), bubble = LayerMask.NameToLayer("Bubble");
+        group.Clear();
+        int elves = 0;
+        foreach (var h in Physics2D.RaycastAll(from, to - from, (to - from).magnitude, Physics2D.AllLayers))
+        {
+            if (h.collider == null) continue;
+            int layer = h.collider.gameObject.layer;
+            if (layer != air && layer != bubble) continue;
+            var go = h.collider.gameObject;
+            var b = go.GetComponent<BubbleObj>() ?? go.transform.parent?.gameObject.GetComponent<BubbleObj>();
+            if (b == null || b.state != BubbleState.None || !group.Add(b.point)) continue;
+            if (IsElf(b)) elves++;
+        }
+        if (group.Count == 0) return 0;
+        int falls = CountFalls(gm, group);
+        return 100000.0 * (elves + fallingElves) + 100.0 * (group.Count + falls);
     }
 
     double Score(Point cell, BubbleObj shot)

@@ -204,6 +204,7 @@ public sealed partial class WinPanelUI
     /// <summary>The ad layer's reward: grants the offered bonus, once per panel.</summary>
     public bool WatchVideoCallBack()
     {
+        SendVideoFinish();
         btFreeVideo?.ChangeStates(ButtonAnimation.BtnState.Disabled);
         iconAds?.gameObject.SetActive(false);
         if (m_AnimationActive != null)
@@ -235,10 +236,12 @@ public sealed partial class WinPanelUI
             // These two always give one, whatever the row says.
             int amount = kind is EMADRewardType.ThreeBall or EMADRewardType.TagetLine ? 1 : count;
             list.Add(new RewardType((int)g.prop, amount));
-            AliyunLog.Instance.PropLog(g.place, AliyunLog.EMUsePropLocaltion.leveconsume, g.log, amount, true);
+            AliyunLog.Instance.PropLog(g.place, AliyunLog.EMUsePropLocaltion.none, g.log, amount, true);
+            TraceCoinBonus(kind);
         }
         if (list.Count > 0)
         {
+            GameAnalyticsMgr.Instance.GameAnalyticsOutputLog(list, GameAnalyticsMgr.CoinsLocation.winPlane, GameAnalyticsMgr.PropsLocation.winPlane);
             UIManager.Reward(list);
             btContinue?.ChangeStates(ButtonAnimation.BtnState.Disabled);
             btClose?.ChangeStates(ButtonAnimation.BtnState.Disabled);

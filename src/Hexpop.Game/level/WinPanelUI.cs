@@ -101,9 +101,12 @@ public sealed partial class WinPanelUI : MonoBehaviour
         StartCoroutine(ShowStars());
         AudioPlayManager.PlaySFX2D("ui_win");
 
+        // The panel opens before the win is saved: the passed level is still the one before this win.
+        SendMilestone(LevelManager.Instance.iNowLevel, UserData.Instance.GetPassLevel());
         AliyunLog.Instance.AdsLog(AliyunLog.EMADType.video, GetVideoLocationByRewardType(curShowRewardContent), AliyunLog.EMADState.exposure, AliyunLog.EMADPlatform.none);
 
         var scene = GameScene.Instance;
+        TraceLevelEnd(scene);
         if (AdsSdkMgr.IsIncludeAD && RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Reward_FinishLv))
         {
             AdsPanel?.SetActive(true);
@@ -191,6 +194,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
             return;
         }
         AdsSdkMgr.ShowRewardVideo(GetVideoLocationByRewardType(curShowRewardContent));
+        SendVideoClick();
         if (this != null) StartCoroutine(HideAdEffect());
     }
 
@@ -211,6 +215,7 @@ public sealed partial class WinPanelUI : MonoBehaviour
             return;
         }
         gameObject.SetActive(false);
+        SendContinueFunnel(LevelManager.Instance.iNowLevel);
         if (LevelManager.Instance.GetNowSelectLevel() < 3)
         {
             var gm = GameManager.Instance;

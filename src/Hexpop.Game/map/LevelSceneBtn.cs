@@ -82,6 +82,7 @@ public sealed class LevelSceneBtn : MonoBehaviour
         if (index == 4)
         {
             MapLinks.Features.InitLeaderboard();
+            LeaderboardLinks.Page?.Selected();
             MapAnalytics.Both(RemoteConfig.Firebase_EventName.Board_Show);
         }
         Timer.DelayCallBack(MoveSeconds, _ =>

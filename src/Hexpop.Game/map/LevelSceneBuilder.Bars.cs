@@ -38,6 +38,11 @@ public sealed partial class LevelSceneBuilder
         RectTransform bg = SceneUi.Full("Bg", page);
         SceneUi.Picture(bg, "LevelImage/Bg/bg_9").raycastTarget = false;
         objects.Add(bg.gameObject);
+        if (LeaderboardLinks.Page is { } board)
+        {
+            objects.Add(board.Build(page));
+            return;
+        }
         RectTransform panel = SceneUi.Box("LoadingPanel", page, new Vector2(0f, 40f), new Vector2(560f, 460f));
         SceneUi.Picture(panel, "UIImage/panel", Image.Type.Sliced).raycastTarget = false;
         Small("Title", panel, new Vector2(0f, 150f), new Vector2(500f, 70f), 44, LevelTexts.Get("MainBottomUILeader"));

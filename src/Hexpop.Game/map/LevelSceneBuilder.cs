@@ -25,7 +25,6 @@ public sealed partial class LevelSceneBuilder : SceneBuilder
         root.SetActive(false);
         root.transform.SetParent(c, false);
         var popup = root.AddComponent<LevelPopupEvent>();
-        _ = popup;
         LevelScene page = root.AddComponent<LevelScene>();
         var manager = root.AddComponent<LevelSceneManager>();
 
@@ -59,9 +58,10 @@ public sealed partial class LevelSceneBuilder : SceneBuilder
 
         var dc = root.AddComponent<OptimizationDC>();
         BuildHome(page, pages[2], dc);
+        BuildFlights(root, page, popup, pages[2]);
         BuildListPage(manager, pages[0], dc.objShop, "MainBottomUIShop", "IconImage/coin", pager, scroll, shop: true);
         BuildListPage(manager, pages[1], dc.objLive, "MainBottomUILoveBox", "IconImage/life", pager, scroll, shop: false);
-        BuildTeamPage(pages[3], dc.objTeam);
+        if (TeamFeatures.Current?.BuildTeamPage(pages[3], dc.objTeam) != true) BuildTeamPage(pages[3], dc.objTeam);
         BuildLeaderPage(pages[4], dc.objLeader);
 
         BuildTop(c, page);

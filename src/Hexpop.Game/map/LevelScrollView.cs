@@ -11,6 +11,7 @@ public sealed class LevelScrollView : MonoBehaviour, IBeginDragHandler, IDragHan
     public const float SCROLL_SMOOTH_TIME = 0.12f;
     public const float SCROLL_MOVE_SPEED = 1.0f;
     public const int HomePage = 2;
+    public const int LeaderboardPage = 4;
 
     [Serialized] public ScrollRect? scrollRect;
     public int m_pageCount = 5;

@@ -25,4 +25,7 @@ public static class MapRecords
     public static string AdjustLogin3days(string day) => "AdjustLogin3days" + day;
 
     public const string AdjustLogin3daysIsUpload = "AdjustLogin3daysIsUpload";
+
+    /// <summary>How often the queue asked for a rating on the local day "yyyyMMdd".</summary>
+    public static string RateUsShowCountOfDay(string day) => "RateUsShowCountOfDay" + day;
 }

@@ -9,7 +9,13 @@ internal static class MapRegistrations
 #pragma warning disable CA2255 // wiring only: sets a field, touches no other type
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => GameEntry.ArrivedOnMap = Arrived;
+    internal static void Register()
+    {
+        GameEntry.ArrivedOnMap = Arrived;
+        ShopLinks.Map = new MapShopSide();
+        TeamFeatures.TurnMapPage = LevelSceneManager.ChangePage;
+        LeaderboardLinks.PageShown = () => LevelSceneBtn.Instance?.LastIndex == LevelScrollView.LeaderboardPage;
+    }
 
     // A flown icon landed on the map: style 1 flashes its target, every style but 2 shakes the play button.
     private static void Arrived(GameObject? target, int style)

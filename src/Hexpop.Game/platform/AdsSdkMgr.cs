@@ -197,8 +197,46 @@ public sealed class AdsSdkMgr : MonoBehaviour
             Debug.Log("AdsSdkMgr::OnRewardVideoRewardCallback(): 胜利面板广告,后续不做处理");
             return;
         }
-        if (AdRewards.TryGet(ADLocaltion, out Action receiver)) receiver();
-        else Debug.LogError("未知广告播放位置" + ADLocaltion);
+        if (!AdRewards.TryGet(ADLocaltion, out Action receiver))
+        {
+            Debug.LogError("未知广告播放位置" + ADLocaltion);
+            return;
+        }
+        SendFinishEvents(ADLocaltion);
+        receiver();
+    }
+
+    /// <summary>
+    /// What a paid video of a placement reports before its receiver grants: the finish events (analytics and
+    /// design under one name), for the continue offer also the level's revive, for the lives row its prop line.
+    /// </summary>
+    public static void SendFinishEvents(AliyunLog.EMAdLocaltion location)
+    {
+        switch (location)
+        {
+            case AliyunLog.EMAdLocaltion.freebooster:
+                Both(RemoteConfig.Firebase_EventName.Ad_Reward_StartLv_Finish, GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_StartLv_Finish);
+                break;
+            case AliyunLog.EMAdLocaltion.freemoves:
+                string level = LevelManager.Instance.iNowLevel.ToString(CultureInfo.InvariantCulture);
+                RemoteConfig.Instance.FirebaseAnalyLogEvent(RemoteConfig.Firebase_EventName.ReviveLevel, level);
+                GameAnalyticsMgr.Instance.GameAnalyticsEvent(GameAnalyticsMgr.GameAnalytics_EventName.ReviveLevel_n, level);
+                Both(RemoteConfig.Firebase_EventName.Ad_Reward_Revives_Finish, GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_Revives_Finish);
+                break;
+            case AliyunLog.EMAdLocaltion.retryfreeads1:
+                Both(RemoteConfig.Firebase_EventName.Ad_Reward_RestartLv_Finish, GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_RestartLv_Finish);
+                break;
+            case AliyunLog.EMAdLocaltion.freelives:
+                AliyunLog.Instance.PropLog(AliyunLog.EMPropsGetLocaltion.freelives, AliyunLog.EMUsePropLocaltion.none, AliyunLog.EMProps.life, 1, true);
+                Both(RemoteConfig.Firebase_EventName.Ad_Reward_Giftlive_Finish, GameAnalyticsMgr.GameAnalytics_EventName.Ad_Reward_Giftlive_Finish);
+                break;
+        }
+    }
+
+    private static void Both(RemoteConfig.Firebase_EventName analytics, GameAnalyticsMgr.GameAnalytics_EventName design)
+    {
+        RemoteConfig.Instance.FirebaseAnalyLogEvent(analytics, "");
+        GameAnalyticsMgr.Instance.GameAnalyticsEvent(design, "");
     }
 
     /// <summary>Asks for an interstitial at a placement, through the daily gate of "win", "fail" and "quit".</summary>

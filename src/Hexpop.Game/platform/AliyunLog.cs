@@ -260,8 +260,43 @@ public sealed class AliyunLog : Singleton<AliyunLog>
     /// <summary>The tutorial line of a step.</summary>
     public void GuideLog(string step) => Send("logtype:firebaseguide|step:" + PlatformLog.Clean(step) + "|");
 
-    public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add) =>
+    public void PropLog(EMPropsGetLocaltion getLocaltion, EMUsePropLocaltion useLocaltion, EMProps prop, int num, bool add)
+    {
         Send("logtype:propslog|propstype:" + (add ? "getprops|" : "useprops|") + "propscategory:" + prop + "|" +
              (add ? "getlocaltion:" + getLocaltion + "|getnumber:" : "uselocaltion:" + useLocaltion + "|usenumber:") + I(num) +
              "|thislevelid:" + I(LevelManager.Instance.GetNowSelectLevel()) + "|" + Snapshot());
+        PropTrace(add ? (int)getLocaltion : (int)useLocaltion, prop, num, add);
+    }
+
+    /// <summary>Seconds of unlimited lives one unit of an unlimited-lives prop gives.</summary>
+    public static int InfiniteSeconds(EMProps prop) => prop switch
+    {
+        EMProps._05hrsunlimited => 1800,
+        EMProps._1hrsunlimited => 3600,
+        EMProps._2hrsunlimited => 7200,
+        _ => 0,
+    };
+
+    // The editor traces of a prop line: lives and unlimited time as a change of strength, coins none
+    // (their spending and gains have traces of their own), every other prop as an item change.
+    private static void PropTrace(int location, EMProps prop, int num, bool add)
+    {
+        if (!Application.isEditor) return;
+        AvidlyAnalysisMgr trace = AvidlyAnalysisMgr.Instance;
+        switch (prop)
+        {
+            case EMProps.coins:
+                return;
+            case EMProps.life:
+                trace.STR_CHANGE(location, I(num), I(UserData.Instance.GetUserLoveCount()), add);
+                return;
+            case EMProps._05hrsunlimited or EMProps._1hrsunlimited or EMProps._2hrsunlimited:
+                if (add) trace.STR_CHANGE(location, "Infinite_" + I(InfiniteSeconds(prop) * num), I(UserData.Instance.GetUserLoveCount()), true);
+                return;
+            default:
+                int count = prop is >= EMProps.auxiliaryline and <= EMProps.elf and not EMProps.colorclear ? UserData.Instance.GetUserPropCount(prop) : 0;
+                trace.ITEM_CHANGE(location, prop.ToString(), num, count, add);
+                return;
+        }
+    }
 }

@@ -66,6 +66,22 @@ public sealed class AvidlyAnalysisMgr : Singleton<AvidlyAnalysisMgr>
 
     public void OPEN_APP() { }
 
+    public void MAIN_2(int level, int coinCount) =>
+        Trace("T08", ("U", ""), ("M", "0"), ("G", I(level)), ("I", "1"), ("A", I(coinCount)));
+
+    /// <summary>A level's end: result 1 won, 0 lost.</summary>
+    public void MAIN_3(int level, int time, int addCoin, int consumeCoin, int fightResult, int score, bool isFirstPlayerLevel, bool isUseProp) =>
+        Trace("T09", ("U", ""), ("M", "0"), ("G", I(level)), ("D", I(time)), ("L", "0"), ("R", I(addCoin)), ("C", I(consumeCoin)),
+            ("P", fightResult switch { 0 => "0", 1 => "1", _ => "-1" }), ("S", I(score)),
+            ("F", isFirstPlayerLevel ? "1" : "0"), ("I", isUseProp ? "1" : "0"));
+
+    public void ITEM_CHANGE(int iEvent, string itemID, int count, int ret, bool isAdd) =>
+        Trace("T0H", ("U", ""), ("M", "0"), ("G", Level()), ("E", I(iEvent)), ("I", itemID), ("C", I(count)), ("A", I(ret)), ("O", isAdd ? "0" : "1"));
+
+    /// <summary>A change of lives (or of infinite-life time, "Infinite_" and the seconds).</summary>
+    public void STR_CHANGE(int iEvent, string count, string ret, bool isAdd) =>
+        Trace("T0P", ("U", ""), ("M", "0"), ("G", Level()), ("E", I(iEvent)), ("C", count), ("A", ret), ("O", isAdd ? "0" : "1"));
+
     public void ADV_RDA_ENTRY_CLICK(AliyunLog.EMAdLocaltion enterSource, bool isReady) =>
         Trace("T0O", ("I", enterSource.ToString()), ("R", isReady ? "1" : "0"), ("S", "0"));
 

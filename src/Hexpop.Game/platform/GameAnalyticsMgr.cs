@@ -142,13 +142,6 @@ public sealed class GameAnalyticsMgr : Singleton<GameAnalyticsMgr>
         if (booster > 0 || prop > 0) AddTotal(PlatformRecords.GainPropsTotal, "GameResources:Get:5:Total", booster + prop);
     }
 
-    /// <summary>A design event whose name is already final (a level or episode number in it).</summary>
-    public void NamedEvent(string name, string text)
-    {
-        Debug.Log("GameAnalyticsEvent: " + name + " " + text);
-        PlatformOut.AppendJson(OutFile, new Dictionary<string, object> { ["event"] = name });
-    }
-
     /// <summary>Magic charge gained at a location.</summary>
     public void GameAnalyticsOutputLog(PropsLocation pLocation, int count)
     {

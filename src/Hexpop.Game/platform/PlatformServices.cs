@@ -18,6 +18,7 @@ public static class PlatformServices
     public static IRemoteConfigSource? RemoteConfigSource;
     public static IAndroidActivity? Activity;
     public static ICloudLogClient? CloudLog = new JsonlCloudLogClient();
+    public static ISocialNetwork? Social;
 
     static PlatformServices()
     {
@@ -31,6 +32,7 @@ public static class PlatformServices
             RemoteConfigSource = null;
             Activity = null;
             CloudLog = new JsonlCloudLogClient();
+            Social = null;
         };
     }
 }

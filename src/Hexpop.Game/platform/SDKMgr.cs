@@ -11,6 +11,9 @@ public sealed class SDKMgr : MonoBehaviour
 
     static SDKMgr() => EngineLoop.Resetting += () => Instance = null;
 
+    /// <summary>Starts the social network's SDK; filled by the social folder when the game loads.</summary>
+    public static Action? SocialSdkInit;
+
     /// <summary>Start-up hook: the persistent object "SDKMgr".</summary>
     public static void Init()
     {
@@ -18,6 +21,8 @@ public sealed class SDKMgr : MonoBehaviour
         Instance = PersistentObject.Ensure<SDKMgr>("SDKMgr");
         GameAnalyticsMgr.Instance.Init();
         AdjustSdkMgr.Instance.InitSDK();
+        if (SocialSdkInit is null) Debug.Log("SDKMgr::Init(): no social network to start");
+        else SocialSdkInit();
         SettlePlayerId();
         AliyunLog.Instance.Init();
         UMengSdkMgr.Instance.InitSDK();

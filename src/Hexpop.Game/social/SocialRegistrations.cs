@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
+using Hexpop.Engine;
 
 namespace Hexpop.Game;
 
@@ -13,25 +15,47 @@ internal static class SocialRegistrations
         UserDataLinks.Cloud = new Cloud();
         SettingUIWindow.SocialLogin = new SocialLogin();
         GameBootstrap.AddStartupHook(DBManager.Init);
+        TeamFeatures.Current = new TeamPage();
+        SDKMgr.SocialSdkInit = () => FacebookMgr.Ensure().InitSDK();
+        LeaderboardLinks.Page = new LeaderboardPage();
+        LeaderboardMgr.TeamsReady = () => TeamManager.Instance?.isInitTeam ?? true;
+        FacebookMgr.CopyChanged = () => LeaderboardFriends.Instance?.InitLeaderboardFriends();
+    }
+
+    private sealed class LeaderboardPage : ILeaderboardPage
+    {
+        public GameObject Build(RectTransform page) => LeaderboardMgr.Build(page);
+
+        public void Selected() => LeaderboardMgr.Instance?.InitLeaderboard();
     }
 
     private sealed class SocialLogin : ISocialLogin
     {
-        public bool IsLoggedIn => FacebookMgr.Instance.IsLoggedIn;
+        public bool IsLoggedIn => FacebookMgr.Ensure().IsLoggedIn;
 
-        public void Login(string entrance) => FacebookMgr.Instance.OnFacebookLogin(entrance);
+        public void Login(string entrance) => FacebookMgr.Ensure().OnFacebookLogin(entrance);
 
-        public void Logout() => FacebookMgr.Instance.Logout();
+        public void Logout() => FacebookMgr.Ensure().LogoutFacebook();
     }
 
+    // Changes reach the copy only while one is loaded; before that they are noted in the log.
     private sealed class Cloud : IPlayerCloud
     {
-        public void UpUserGold() => FacebookMgr.Instance.UpUserGold();
+        private static FacebookMgr? Loaded(string what)
+        {
+            FacebookMgr? mgr = FacebookMgr.Instance;
+            if (mgr?.fbUser is null) Debug.Log("FacebookMgr." + what + ": no cloud copy loaded");
+            return mgr;
+        }
 
-        public void UpUserProp() => FacebookMgr.Instance.UpUserProp();
+        public void UpUserGold() => Loaded("UpUserGold")?.UpUserGold();
 
-        public void UpUserLevel() => FacebookMgr.Instance.UpUserLevel();
+        public void UpUserProp() => Loaded("UpUserProp")?.UpUserProp();
 
-        public void UpUserStarChestCount(int count) => FacebookMgr.Instance.UpUserStarChestCount(count);
+        public void UpUserLevel() => Loaded("UpUserLevel")?.UpUserLevel();
+
+        public void UpUserStarChestCount(int count) => Loaded("UpUserStarChestCount(" + count.ToString(CultureInfo.InvariantCulture) + ")")?.UpUserStarChestCount(count);
+
+        public void UpUserLevelChestCount(int count) => Loaded("UpUserLevelChestCount(" + count.ToString(CultureInfo.InvariantCulture) + ")")?.UpUserLevelChestCount(count);
     }
 }

@@ -21,6 +21,19 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_bot_aims_the_free_magic_arrow_of_the_prop_lesson_and_wins()
+    {
+        // After the lesson every new bubble is a magic arrow, which lands nowhere and clears its path.
+        using var t = new LevelTable(18);
+        Assert.True(t.WaitForPlay());
+        Assert.True(ReadyBubbleController.Instance!.ReadyBubble1!.isProp2);
+        Assert.NotNull(new ShotPicker().Pick());
+        var r = new LevelPlayer(t).Play();
+        output.WriteLine(r.ToString());
+        Assert.True(r.Won, r.ToString());
+    }
+
+    [Fact]
     public void The_picker_offers_a_shot_only_while_the_level_waits_for_one()
     {
         using var t = new LevelTable(1);
@@ -104,7 +117,12 @@ public sealed class LevelBotTests(ITestOutputHelper output)
             Assert.Contains("| 1 | won | 1 |", text);
             Assert.Contains("1 of 1 levels won", text);
         }
-        finally { System.IO.File.Delete(report); }
+        finally
+        {
+            System.IO.File.Delete(report);
+            System.IO.File.Delete(System.IO.Path.ChangeExtension(report, ".csv"));
+            System.IO.File.Delete(report[..^3] + "-spare-moves.svg");
+        }
         Assert.Equal(2, Program.Main(new[] { "--levels", "1", "--tries", "0" }));
         Assert.Equal(2, Program.Main(new[] { "--tries", "2" }));
         Assert.Equal(2, Program.Main(new[] { "--levels" }));

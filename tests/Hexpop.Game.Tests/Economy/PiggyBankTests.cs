@@ -64,14 +64,15 @@ public sealed class PiggyBankTests
         w = UIManager.GetUI<jinzuUIWindow>()!;
         Assert.False(w.jinzuPanel!.activeSelf);
         Assert.True(w.jinzuBacj!.activeSelf);
-        Assert.True(BackKey.Held);
-        BackKey.Press();   // the back key does nothing during the break
+        Assert.False(m.Home.bListenEscButton);
+        m.Host.Key(KeyCode.Escape);   // the back key does nothing during the break
+        m.Host.Steps(2);
         Assert.NotNull(UIManager.GetUI<jinzuUIWindow>());
         Assert.Null(UIManager.GetUI<QuitAppWindow>());
 
         Assert.True(m.Host.RunUntil(() => UIManager.GetUI<jinzuUIWindow>() == null, 6f));
         Assert.True(m.Host.RunUntil(() => UIManager.GetUI<RewardWindow>() != null, 1f));
-        Assert.False(BackKey.Held);
+        Assert.True(m.Home.bListenEscButton);
         Assert.Equal(650, Coins);   // the shower only shows them
         m.Host.RunFor(5f);
         Assert.Equal(650, Coins);

@@ -90,6 +90,8 @@ public sealed class SceneChainTests
                 Assert.Equal("Level 4", LevelScene.Instance!.levelText!.text);
                 Assert.Equal(1, Lines(host, "LoadingStart_Newuser"));
 
+                // The map's pop-up queue holds touches until it has ended.
+                host.RunUntil(LevelPopupEvent.GetEventFinished);
                 host.Click(PlayX, PlayY);
                 Assert.True(host.RunUntil(() => Settled("GameScene")));
                 Assert.Equal(4, LevelManager.Instance.GetNowSelectLevel());

@@ -202,6 +202,24 @@ public class GeneratedLevelsTests
         Assert.Empty(faults.Take(20));
     }
 
+    // What an anchor holds never falls: next to an elf's ring it keeps a clump around the elf that only
+    // matching clears (level 592 was lost that way), so anchors keep two cells of distance.
+    [Fact]
+    public void No_anchor_lies_within_two_cells_of_an_elf()
+    {
+        string anchor = Catalogue.KeyOf(Gen.Design.Kinds.Single(k => k.Name == "anchor"));
+        var faults = new List<string>();
+        for (int n = 1; n <= LevelManager.MaxLevel; n++)
+        {
+            var lv = Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
+            foreach (var (p, b) in lv.Bubbles.Where(b => b.Value.key == "P" || Gen.Keys.IsSmallElf(b.Value.key)))
+                foreach (var q in Gen.Grid.Around(p.r, p.c).SelectMany(q => Gen.Grid.Around(q.r, q.c)))
+                    if (lv.Bubbles.TryGetValue(q, out var nb) && nb.key == anchor)
+                        faults.Add(Gen.Program.FileName(n, Gen.Variant.Base) + ": anchor at " + q + " by the elf at " + p);
+        }
+        Assert.Empty(faults.Take(20));
+    }
+
     static Gen.Level Load(int n) => Gen.Program.Build(n, Gen.Variant.Base, Gen.Program.DefaultSeed, Catalogue);
 
     [Theory]

@@ -191,12 +191,34 @@ public sealed class HomePageTests
     }
 
     [Fact]
-    public void The_queue_ends_on_the_first_frame_and_the_wheel_stays_hidden_with_the_default_features()
+    public void The_queue_with_nothing_to_show_ends_and_the_wheel_stays_hidden_with_the_default_features()
+    {
+        // The default features: no shop registered its answers.
+        IShopFeatures? shop = ShopLinks.Features;
+        ShopLinks.Features = null;
+        try
+        {
+            using var m = new MapFixture(30);
+            Assert.True(m.Home.GetComponent<LevelPopupEvent>()!.Finished);
+            Assert.False(m.Home.LotterButton!.activeSelf);
+            Assert.False(m.Home.FBLikeButton!.activeSelf);
+        }
+        finally
+        {
+            ShopLinks.Features = shop;
+        }
+    }
+
+    [Fact]
+    public void The_shop_answers_reach_the_home_page_through_the_default_features()
     {
         using var m = new MapFixture(30);
-        Assert.True(m.Home.GetComponent<LevelPopupEvent>()!.Finished);
-        Assert.False(m.Home.LotterButton!.activeSelf);
-        Assert.False(m.Home.FBLikeButton!.activeSelf);
+        Assert.Same(MapLinks.None, MapLinks.Features);
+        Assert.False(MapLinks.Features.TodaySpined);
+        Assert.True(m.Home.LotterButton!.activeSelf);
+        RecordManager.SaveRecord("UserData", "MapCount", 3);
+        RecordManager.SaveRecord("LevelData", "NewMapUnlockTime", Clock.LocalNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((MapChestState.InProgress, 3, "72:00:00"), (MapLinks.Features.GetMapChestData().State, MapLinks.Features.GetMapChestData().Keys, MapLinks.Features.GetMapChestData().TimeText));
     }
 
     [Fact]

@@ -28,6 +28,8 @@ internal sealed class MapFixture : IDisposable
     {
         MapRecords.OpenStarInfoGuide, MapRecords.OpenInsetGuide, MapRecords.OpenStarChestGuide, MapRecords.OpenLevelChestGuide,
         MapRecords.OpenProp1Guide, MapRecords.OpenProp2Guide, MapRecords.OpenProp3Guide,
+        // The wheel and the like offer have opened by themselves once already.
+        MapRecords.IsFirstShowSpin, MapRecords.FirstShowFacebook,
     };
 
     public void Build()
@@ -35,6 +37,8 @@ internal sealed class MapFixture : IDisposable
         SceneManager.Register(new LevelSceneBuilder());
         SceneManager.LoadScene("LevelScene");
         Host.Steps(3);
+        // The pop-up queue after a level runs first; with nothing to show it ends after its start pause.
+        Host.RunUntil(LevelPopupEvent.GetEventFinished, 10f);
     }
 
     public long Now => Host.Clock.UtcNow.ToUnixTimeSeconds();

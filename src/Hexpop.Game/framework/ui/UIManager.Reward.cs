@@ -29,6 +29,26 @@ public sealed partial class UIManager
     /// </summary>
     public static void Reward(List<RewardType> reward, GameObject? goButton = null, GameObject? goTarget = null)
     {
+        List<RewardType> merged = Merged(reward);
+        mReward = merged;
+        Grant(merged);
+        Show(merged, goButton, goTarget);
+    }
+
+    /// <summary>
+    /// Shows in the reward window a grant already written (by <see cref="RewardNoAnim"/>), writing nothing:
+    /// for a grant made at a press whose animation ends later (the lucky wheel's stop).
+    /// </summary>
+    public static void ShowReward(List<RewardType> granted, GameObject? goButton = null, GameObject? goTarget = null)
+    {
+        List<RewardType> merged = Merged(granted);
+        mReward = merged;
+        Show(merged, goButton, goTarget);
+    }
+
+    // Coins merged into one entry at the list's end, on a copy.
+    private static List<RewardType> Merged(List<RewardType> reward)
+    {
         var merged = new List<RewardType>(reward.Count);
         float sum = 0;
         foreach (RewardType r in reward)
@@ -37,10 +57,14 @@ public sealed partial class UIManager
             else merged.Add(new RewardType(r.type, r.num));
         }
         if (sum > 0) merged.Add(new RewardType((int)RewardType.EMPropType.Coin, sum));
-        mReward = merged;
+        return merged;
+    }
 
-        Grant(merged);
-
+    private static void Show(List<RewardType> merged, GameObject? goButton, GameObject? goTarget)
+    {
+        float sum = 0;
+        foreach (RewardType r in merged)
+            if (r.type == (int)RewardType.EMPropType.Coin) sum += r.num;
         var shown = new List<RewardType>(merged.Count);
         foreach (RewardType r in merged)
             if (IsGrantable(r)) shown.Add(new RewardType(r.type, r.num));
