@@ -48,10 +48,15 @@ public sealed class AdsTests
         {
             foreach (Loc l in m_registered) AdRewards.Unregister(l);
             LevelRegistrationsAgain();
+            RegistrationsAgain("Hexpop.Game.EconomyRegistrations");
             Host.Dispose();
         }
 
         // A test may have replaced the level's own receiver; put the shipped wiring back.
+        // The economy's receivers (lives, wheel) were replaced the same way.
+        private static void RegistrationsAgain(string type) => typeof(AdRewards).Assembly.GetType(type)!
+            .GetMethod("Register", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
+
         private static void LevelRegistrationsAgain() => typeof(AdRewards).Assembly.GetType("Hexpop.Game.LevelRegistrations")!
             .GetMethod("Register", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
     }
@@ -197,8 +202,9 @@ public sealed class AdsTests
     {
         using var a = new Ads(developer: true);
         using var log = new Core.LogCapture();
-        AdsSdkMgr.ShowRewardVideo(Loc.payMagic);
-        Assert.True(log.Has("未知广告播放位置payMagic", LogType.Error));
+        // An interstitial's placement: no video receiver owns it (the charge window now owns payMagic).
+        AdsSdkMgr.ShowRewardVideo(Loc.quit);
+        Assert.True(log.Has("未知广告播放位置quit", LogType.Error));
     }
 
     [Fact]
