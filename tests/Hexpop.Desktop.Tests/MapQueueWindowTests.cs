@@ -33,7 +33,10 @@ public sealed class MapQueueWindowTests : IDisposable
         var user = new System.Collections.Generic.Dictionary<string, string>
         {
             ["FirstInGame"] = Field(2, 1), ["LoveCount"] = Field(2, 5), ["StarCount"] = Field(2, 5),
+            // Both offers bought: the win goes on to the map with no offer between.
+            ["GiftNewComerGeted"] = Field(1, true), ["UserIsPay"] = Field(2, 1),
         };
+        // The guides, notices and the wheel's and like offer's first showing have been seen.
         foreach (string flag in new[] { "OpenStarInfoGuide", "OpenInsetGuide", "OpenStarChestGuide", "OpenLevelChestGuide", "OpenProp1Guide", "OpenProp2Guide", "OpenProp3Guide", "IsFirstShowSpin", "FirstShowFacebook" })
             user[flag] = Field(1, false);
         File.WriteAllText(Path.Combine(data, "Record", "UserData.json"), JsonSerializer.Serialize(user));

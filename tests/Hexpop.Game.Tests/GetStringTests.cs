@@ -19,7 +19,7 @@ public class GetStringTests
     [InlineData(AppProfile.GoogleEN, "PauseUI1", "Resume")]
     [InlineData(AppProfile.IosEN, "PauseUI1", "Resume")]
     [InlineData(AppProfile.IosZH, "PauseUI1", "继续")]
-    [InlineData(AppProfile.IosZH, "Guide3", "Level chest")]
+    [InlineData(AppProfile.IosZH, "Guide3", "New prop unlocked!")]
     [InlineData(AppProfile.GoogleEN, "NoSuchKey", "NoSuchKey")]
     [InlineData(AppProfile.IosZH, "NoSuchKey", "NoSuchKey")]
     public void Text_comes_from_the_build_table_then_English_then_the_key(int build, string key, string expected)

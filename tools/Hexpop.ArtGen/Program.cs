@@ -29,6 +29,7 @@ internal static class Program
         Team.Make(o);
         Leaderboard.Make(o);
         PreLevel.Make(o);
+        Offers.Make(o);
         if (!skipAudio) Audio.Make(o);
         ContactSheet(o, Path.Combine(root, "docs", "art", "contact-sheet.png"));
 

@@ -31,6 +31,9 @@ public static class Records
         public const string FullLoveTime = "FullLoveTime";
         public const string ElfNum = "ElfNum";
         public const string JinZhuGold = "JinZhuGold";
+
+        /// <summary>1 once the full piggy bank was offered by itself (the map); a purchase sets it back to 0.</summary>
+        public const string JinZhuMan = "JinZhuMan";
         public const string StarCount = "StarCount";
         public const string MapCount = "MapCount";
         public const string ClaimLevelChestCount = "ClaimLevelChestCount";

@@ -331,6 +331,8 @@ public sealed partial class UserData : Singleton<UserData>
     public int GetJinZhuGold()
     {
         int coins = RecordManager.GetIntRecord(Records.UserData, Records.User.JinZhuGold, 0);
+        // A negative store (a damaged or edited record) holds nothing to sell.
+        if (coins < 0) return 0;
         if (coins <= JinZhuMax) return coins;
         RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuGold, JinZhuMax);
         return JinZhuMax;

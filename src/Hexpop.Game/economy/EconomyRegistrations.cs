@@ -12,10 +12,13 @@ internal static class EconomyRegistrations
     {
         UserDataLinks.LifeBox = new LifeBox();
         PurchaseLinks.PaySuccessWindowSetState = PaySuccessWindow.Show;
+        PurchaseLinks.PiggyBankPayBack = jinzuUIWindow.OnPaid;
         AdRewards.Register(AliyunLog.EMAdLocaltion.freelives, BuyLoveUIWindow.OnLifeVideoPaid);
         PurchaseLinks.ShopUpdateUI = () => Shop.Instance?.UpdateUI();
         PurchaseLinks.HideRemoveAds = BuyGoldUIWindow.HideRemoveAds;
         MapPages.FillShop = Shop.Fill;
+        AdRewards.Register(AliyunLog.EMAdLocaltion.freemoves, BuyBubbleMoveNumWindow.OnFreeMovesVideoPaid);
+        AdRewards.Register(AliyunLog.EMAdLocaltion.payMagic, BuyGuangUIWindow.OnMagicVideoPaid);
         ShopLinks.Features = new ShopFeatures();
         AdRewards.Register(AliyunLog.EMAdLocaltion.LevelChest, ChestUIWindow.OnChestVideoPaid);
         AdRewards.Register(AliyunLog.EMAdLocaltion.StarChest, ChestUIWindow.OnChestVideoPaid);

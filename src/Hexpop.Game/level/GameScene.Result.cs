@@ -256,7 +256,6 @@ public sealed partial class GameScene
         OperationMove(moves, true, 1);
         BuyBubbleAnim();
         ReadyBubbleController.Instance?.BuyMove();
-        AddFullFZ();
     }
 
     /// <summary>The offer was declined or the level quit: the lose bookkeeping and the lose window.</summary>
@@ -278,6 +277,6 @@ public sealed partial class GameScene
         user.AddLevelFailCount(LevelManager.Instance.GetNowSelectLevel());
     }
 
-    /// <summary>The stand-in offer's decline.</summary>
+    /// <summary>Books the loss as a refused offer would.</summary>
     public void BookLoss() => GameLoseUI();
 }

@@ -108,7 +108,8 @@ public sealed partial class LoserWindow : UIWindowBase
             return;
         }
         UIManager.CloseUIWindow(this, false);
-        // The gift offers shown on leaving from level 20 on come with the shop; until then, straight to the map.
+        // From passed level 20 a gift offer may come first; it leads to the map itself when it is left.
+        if (UserData.Instance.GetPassLevel() >= 20 && WinGiftOffer.OpenOffer()) return;
         ToMap();
     }
 

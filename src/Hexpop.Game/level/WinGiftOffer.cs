@@ -8,6 +8,9 @@ public static class WinGiftOffer
     public const string Newcomer = "GiftNewcomerUIWindow";
     public const string RemoveAds = "GiftRemoveAdsUIWindow";
 
+    /// <summary>Opens today's offer, if any; false when none opened, and the caller goes to the map itself.</summary>
+    public static bool OpenOffer() => Offer() is { } name && UIManager.OpenUIWindow(name) is not null;
+
     /// <summary>Books today's offer and names the gift window to open; null for no offer.</summary>
     public static string? Offer()
     {

@@ -226,11 +226,8 @@ public sealed partial class WinPanelUI : MonoBehaviour
         UIManager.CloseUIWindow<VictoryWindow>(true);
         if (RemoteConfig.Instance.RemoteConfigIsEnable(RemoteConfig.Firebase_RemoteConfig.Ads_Inter_FinishLv))
             AdsSdkMgr.ShowInterstitial(AliyunLog.EMAdLocaltion.win, false, false);
-        if (UserData.Instance.GetPassLevel() > 20 && WinGiftOffer.Offer() is { } gift)
-        {
-            // The gift windows are not built yet: the offer is booked and the way goes on to the map.
-            Debug.Log(gift);
-        }
+        // An offer opened leads to the map itself when it is left.
+        if (UserData.Instance.GetPassLevel() > 20 && WinGiftOffer.OpenOffer()) return;
         GameScene.LeaveLevel();
     }
 

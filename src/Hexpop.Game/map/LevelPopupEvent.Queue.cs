@@ -300,9 +300,9 @@ public sealed partial class LevelPopupEvent : MonoBehaviour
     {
         Next(PopupEventSignWindow);
         if (!(Data.bWin && Pass > LevelScene.PigShowAbove + 1 && UserData.Instance.GetJinZhuGold() >= PigFull
-              && RecordManager.GetIntRecord(Records.UserData, MapRecords.JinZhuMan, 0) == 0 && Built(PiggyBank)))
+              && RecordManager.GetIntRecord(Records.UserData, Records.User.JinZhuMan, 0) == 0 && Built(PiggyBank)))
             return;
-        RecordManager.SaveRecord(Records.UserData, MapRecords.JinZhuMan, 1);
+        RecordManager.SaveRecord(Records.UserData, Records.User.JinZhuMan, 1);
         OpenAndWait(PiggyBank);
     }
 

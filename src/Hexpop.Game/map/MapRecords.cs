@@ -27,9 +27,6 @@ public static class MapRecords
 
     public const string AdjustLogin3daysIsUpload = "AdjustLogin3daysIsUpload";
 
-    /// <summary>1 once the queue has opened the full piggy bank by itself.</summary>
-    public const string JinZhuMan = "JinZhuMan";
-
     /// <summary>How often the queue asked for a rating on the local day "yyyyMMdd".</summary>
     public static string RateUsShowCountOfDay(string day) => "RateUsShowCountOfDay" + day;
 }

@@ -55,9 +55,6 @@ public sealed class AndroidManager : MonoBehaviour
         _ => PayGoldType.GooglePay,
     };
 
-    // A granted product is matched in the Google column except on an iPhone.
-    private static PayGoldType GrantPayGoldColumn => OnIPhone ? PayGoldColumn : PayGoldType.GooglePay;
-    private static PurchaseType GrantPurchaseColumn => OnIPhone ? PurchaseColumn : PurchaseType.GooglePay;
 
     public static string[] GetPurchaseID()
     {
@@ -250,15 +247,14 @@ public sealed class AndroidManager : MonoBehaviour
 
     private static void Grant(string sku)
     {
-        string lives = DataPurchase.Instance.GetContentByKeyAndType(PurchaseKey.Twohourslivs, GrantPurchaseColumn);
-        string piggy = DataPurchase.Instance.GetContentByKeyAndType(PurchaseKey.Piggybank, GrantPurchaseColumn);
-        if (sku == lives)
+        PurchaseKey? row = PurchaseRow(sku);
+        if (row == PurchaseKey.Twohourslivs)
         {
             MoveAdStep(DataPurchase.Instance.GetContentByKeyAndType(PurchaseKey.Twohourslivs, PurchaseType.MoveAD));
             UIManager.Reward(new List<RewardType> { new((int)RewardType.EMPropType._2HourLife, 1) });
             AliyunLog.Instance.PropLog(AliyunLog.EMPropsGetLocaltion.shopbuy, AliyunLog.EMUsePropLocaltion.none, AliyunLog.EMProps._2hrsunlimited, 1, true);
         }
-        else if (sku == piggy)
+        else if (row == PurchaseKey.Piggybank)
         {
             MoveAdStep(DataPurchase.Instance.GetContentByKeyAndType(PurchaseKey.Piggybank, PurchaseType.MoveAD));
             if (PurchaseLinks.PiggyBankPayBack is { } payBack) payBack();
@@ -310,7 +306,9 @@ public sealed class AndroidManager : MonoBehaviour
         foreach (PayGoldKey k in Enum.GetValues<PayGoldKey>())
         {
             DataPayGold t = DataPayGold.Instance;
-            if (skuID.Length == 0 || t.GetContentByKeyAndType(k, GrantPayGoldColumn) != skuID) continue;
+            // A paid id of any store column grants: the offers pay the build type's column, which off an
+            // iPhone is not the Google one.
+            if (!MatchesAny(skuID, t.GetContentByKeyAndType(k, PayGoldType.GlobalIOS), t.GetContentByKeyAndType(k, PayGoldType.IOS), t.GetContentByKeyAndType(k, PayGoldType.GooglePay))) continue;
             var list = new List<RewardType>();
             bool inLevel = SceneManager.GetActiveScene().name == GameEntry.GameScene;
             if (t.GetContentByKeyAndType(k, PayGoldType.MoveAD) == "TRUE")

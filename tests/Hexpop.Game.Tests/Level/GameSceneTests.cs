@@ -348,7 +348,7 @@ public sealed class LevelWindowTests
     [InlineData("ReadyGoUIWindow", "")]
     [InlineData("PauseUIWindow", "CloseButton,ResumeButton,SoundButton,MusicButton,RetryButton,QuitButton")]
     [InlineData("ExitUIWindow", "CloseBtn")]
-    [InlineData("BuyBubbleMoveNumWindow", "CloseBtn")]
+    [InlineData("BuyBubbleMoveNumWindow", "CloseButton,btPlayOnComponentLeft,btPlayOnComponentCenter,btADSComponent,btClickInfo")]
     [InlineData("VictoryWindow", "NextBtn,CloseBtn,VideoBtn")]
     [InlineData("LoserWindow", "RetryBtn,CloseBtn,FreeBoosterBtn")]
     public void Level_windows_open_as_normal_windows_with_their_buttons(string name, string buttons)

@@ -196,6 +196,7 @@ public sealed class VictoryWindowTests
     [InlineData(8, 9, false, "InitScene")]   // the map (a stand-in scene here)
     [InlineData(8, 9, true, "InitScene")]
     [InlineData(21, 22, false, "InitScene")] // a gift offer is booked, then the map
+    [InlineData(20, 21, false, "InitScene")] // a win at passed level 20 offers nothing
     public void Continue_and_close_lead_on(int passed, int selected, bool close, string scene)
     {
         using var f = new LevelSceneFixture();
@@ -205,6 +206,12 @@ public sealed class VictoryWindowTests
         if (close) p.OnCloseClickCallback();
         else p.OnContinueClickCallback();
         Assert.False(p.gameObject.activeSelf);
+        if (passed > 20 && !close)
+        {
+            // The booked offer opens first; leaving it goes on to the map.
+            Assert.True(f.Host.RunUntil(() => UIManager.GetUI<GiftNewcomerUIWindow>() != null, 3f));
+            UIManager.GetUI<GiftNewcomerUIWindow>()!.OnClickClose();
+        }
         Assert.True(f.Host.RunUntil(() => Scene() == scene && (scene != "GameScene" || GameScene.Instance is { levelStarted: true }), 10f));
         Assert.Equal(passed > 20 && !close ? 1 : 0, RecordManager.GetIntRecord("UserData", "GiftShowAllCount" + Today, 0));
     }

@@ -137,17 +137,6 @@ public sealed class HomePageTests
     public void Versions_compare_part_by_part(string remote, string app, bool newer) =>
         Assert.Equal(newer, LevelScene.IsNewerVersion(remote, app));
 
-    [Theory]
-    [InlineData(16, "OpenProp1Guide")]
-    [InlineData(17, "OpenProp2Guide")]
-    [InlineData(18, "OpenProp3Guide")]
-    public void A_queue_end_whose_window_is_missing_keeps_its_flag_and_shows_wheel_and_like(int passed, string flag)
-    {
-        using var m = new MapFixture(passed, seed: () => RecordManager.SaveRecord("UserData", flag, true));
-        m.Home.LevelScene_funEventFinish();
-        Assert.True(RecordManager.GetBoolRecord("UserData", flag, true));
-        Assert.Equal(LevelScene.QueueEnd.Buttons, m.Home.LastQueueEnd);
-    }
 
     [Theory]
     [InlineData(2, "OpenStarInfoGuide", 0, "StarInfo")]

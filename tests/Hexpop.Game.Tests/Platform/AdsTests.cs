@@ -198,8 +198,9 @@ public sealed class AdsTests
     {
         using var a = new Ads(developer: true);
         using var log = new Core.LogCapture();
-        AdsSdkMgr.ShowRewardVideo(Loc.payMagic);
-        Assert.True(log.Has("未知广告播放位置payMagic", LogType.Error));
+        // An interstitial's placement: no video receiver owns it (the charge window now owns payMagic).
+        AdsSdkMgr.ShowRewardVideo(Loc.quit);
+        Assert.True(log.Has("未知广告播放位置quit", LogType.Error));
     }
 
     [Fact]

@@ -114,6 +114,26 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>
+    /// Shows goods already written to the player's state (a purchase credited when it was paid) in the
+    /// reward window, granting nothing.
+    /// </summary>
+    public static void ShowGranted(List<RewardType> reward)
+    {
+        var shown = new List<RewardType>(reward.Count);
+        float sum = 0;
+        foreach (RewardType r in reward)
+        {
+            if (!IsGrantable(r)) continue;
+            if (r.type == (int)RewardType.EMPropType.Coin) sum += r.num;
+            else shown.Add(new RewardType(r.type, r.num));
+        }
+        if (sum > 0) shown.Add(new RewardType((int)RewardType.EMPropType.Coin, sum));
+        if (shown.Count == 0) return;
+        s_rewardShows.Enqueue(new RewardShow(shown, null, null, sum >= 1));
+        if (!s_rewardShowing) ShowNextReward();
+    }
+
     /// <summary>Grants a list at once, with no window.</summary>
     public static void RewardNoAnim(List<RewardType> reward) => Grant(reward);
 
