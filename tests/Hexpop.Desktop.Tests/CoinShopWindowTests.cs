@@ -86,9 +86,9 @@ public sealed class CoinShopWindowTests : IDisposable
     private static bool Orange((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g is > 100 and < 170 && p.b < 80;
     private static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g > 150 && p.b < 110;
 
-    // In level 30 with no life: give up (the pause button, quit, confirm), the lose window's retry opens the lives shop, then its refill.
+    // In level 30 with no life: after the ready-go intro, give up (the pause button, quit, confirm), the lose window's retry opens the lives shop, then its refill.
     private const string LoseThenRefill =
-        "wait 5\nclick 665 98\nwait 1.5\nclick 360 920\nwait 1.5\nclick 360 820\nwait 1.5\nclick 360 740\nwait 2\nshot lives.png\nclick 540 520\nwait 2\nshot after.png";
+        "wait 7\nclick 665 98\nwait 1.5\nclick 360 920\nwait 1.5\nclick 360 820\nwait 1.5\nclick 360 740\nwait 2\nshot lives.png\nclick 540 520\nwait 2\nshot after.png";
 
     [WindowFact]
     public void With_150_coins_the_refill_over_the_lose_window_buys_five_lives_for_100()
