@@ -1,3 +1,5 @@
+using Hexpop.Engine;
+
 namespace Hexpop.Game;
 
 /// <summary>
@@ -18,4 +20,7 @@ public interface IShopMap
     void RefreshLotter();
 
     void RefreshLikeButton();
+
+    /// <summary>Where a coin shower given no start object starts: the page on show's own point; null on the lives page.</summary>
+    GameObject? CoinShowerSource();
 }

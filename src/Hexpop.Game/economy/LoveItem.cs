@@ -203,8 +203,7 @@ public sealed class LoveItem : MonoBehaviour
         }
         if (user.GetUserGold() < Price)
         {
-            Debug.Log("BuyLifeLackGold");
-            UIManager.OpenUIWindow("BuyGoldUIWindow");
+            CoinSpend.OpenCoinShop("BuyLifeLackGold");
             return;
         }
         int n = user.iLoveMaxAll - user.GetUserLoveCount();

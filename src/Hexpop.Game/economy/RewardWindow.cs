@@ -128,7 +128,7 @@ public sealed partial class RewardWindow : UIWindowBase, IRewardWindow
         // The scene's own coin counter takes the coins when there is one; else this window's.
         GoldCount?.transform.parent?.gameObject.SetActive(CoinCounter.Target == null);
         UpdateCount();
-        ShowGoldFX(goButton, goTarget ?? CoinCounter.Target ?? GetGameObject("GoldPos"), n, sum, token);
+        ShowGoldFX(goButton ?? ShopLinks.Map?.CoinShowerSource(), goTarget ?? CoinCounter.Target ?? GetGameObject("GoldPos"), n, sum, token);
     }
 
     public void ShowGoldFX(GameObject? btn, GameObject? end, int num, int iSum) => ShowGoldFX(btn, end, num, iSum, m_token);

@@ -76,6 +76,7 @@ public sealed partial class LevelSceneBuilder
         SceneUi.Picture(top.GoldPos, "IconImage/coin").raycastTarget = false;
         top.GoldFront = SceneUi.Box("GoldFront", top.GoldPos, Vector2.zero, new Vector2(72f, 72f));
         top.GoldObj = Small("GoldObj", gold, new Vector2(14f, 0f), new Vector2(150f, 56f), 32);
+        gold.gameObject.AddComponent<Button>().onClick.AddListener(page.ClickBuyGold);
 
         // Lives in the middle, with the add button.
         RectTransform love = SceneUi.Box("Love", topRt, new Vector2(60f, 0f), new Vector2(240f, 64f));

@@ -185,6 +185,8 @@ public sealed class LeaderboardMgr : MonoBehaviour
         loading.gameObject.SetActive(true);
         board.gameObject.SetActive(false);
         offline.gameObject.SetActive(false);
+        // A coin shower of a grant made on this page starts here.
+        SceneUi.Box("FakePlayButton", root, new Vector2(0f, -420f), new Vector2(10f, 10f));
         root.gameObject.SetActive(true);
         return root.gameObject;
     }

@@ -71,6 +71,7 @@ public sealed class BoosterPurchaseTests
         w.BuySkillList[2].ClickPay();   // 720: too few coins, nothing spent, the shop on top
         Assert.Equal(270, Coins);
         Assert.NotNull(UIManager.GetUI("BuyGoldUIWindow"));
+        Assert.Equal("BuyPropLackGold", AvidlyAnalysisMgr.Instance.shopEnterSource);
         UIManager.CloseUIWindow("BuyGoldUIWindow");
         host.RunFor(0.6f);
 

@@ -130,6 +130,8 @@ public sealed class ChestWindowTests
         public void RefreshLotter() { }
 
         public void RefreshLikeButton() { }
+
+        public GameObject? CoinShowerSource() => null;
     }
 
     [Fact]

@@ -98,4 +98,51 @@ public sealed class CoinShopMapTests
         Assert.Contains("6000", seen); // ten of twenty coins of 600
         Assert.Equal(12000, UserData.Instance.GetUserGold());
     }
+    [Fact]
+    public void Tapping_the_top_bar_coin_counter_opens_the_coin_shop()
+    {
+        using MapFixture m = Map();
+        m.Host.RunFor(1f);
+        Transform counter = LevelSceneTop.Instance!.GoldObj!.transform;
+        Vector2 p = UISpace.WorldToScreen(counter, counter.position);
+        m.Host.Click(p.x, p.y);
+        m.Host.RunFor(0.5f);
+        Assert.NotNull(UIManager.GetUI<BuyGoldUIWindow>());
+    }
+
+    // Page shown -> the object coins start from (null: the lives page's fixed point under the window's root).
+    [Theory]
+    [InlineData(0, "Page0/FakePlayButton")]
+    [InlineData(1, null)]
+    [InlineData(2, "play")]
+    [InlineData(3, "Page3/TeamManager/FakePlayButton")]
+    [InlineData(4, "Page4/Leaderboard/FakePlayButton")]
+    public void A_coin_shower_starts_from_the_page_on_show(int page, string? source)
+    {
+        using MapFixture m = Map();
+        m.Host.RunFor(1f);
+        LevelSceneManager.ChangePage(page);
+        m.Host.RunFor(1f);
+        Assert.Equal(page, LevelSceneBtn.Instance!.LastIndex);
+        Transform pages = LevelSceneManager.Instance!.contentTrs!;
+        GameObject? expected = source switch
+        {
+            null => null,
+            "play" => EngineObject.FindObjectOfType<LevelMainBottom>()!.mPlayButton,
+            _ => pages.Find(source)?.gameObject,
+        };
+        if (source != null) Assert.NotNull(expected);
+        Assert.Same(expected, ShopLinks.Map!.CoinShowerSource());
+
+        UIManager.Reward(new List<RewardType> { new((int)RewardType.EMPropType.Coin, 25) });
+        GameObject? label = null;
+        Assert.True(m.Host.RunUntil(() => (label = GameObject.Find("RewardGoldText")) != null, 3f));
+        Transform fly = label!.transform.parent!;
+        Vector3 start = expected != null
+            ? fly.InverseTransformPoint(expected.transform.position)
+            : new Vector3(0f, 240f - ((RectTransform)UIManager.GetUI<RewardWindow>()!.m_uiRoot!.transform).rect.height / 2f, 0f);
+        Vector3 at = label.transform.localPosition;
+        Assert.Equal(start.x, at.x, 1);
+        Assert.InRange(at.y - (start.y + 150f), -0.5f, 12f); // the label has only begun to rise
+    }
 }

@@ -222,6 +222,7 @@ public sealed class ContinueOfferTests
         Assert.Equal(99, Coins);
         Assert.Equal(0, f.Scene.MoveNum);
         Assert.NotNull(UIManager.GetUI("BuyGoldUIWindow"));
+        Assert.Equal("BuyMovesLackGold", AvidlyAnalysisMgr.Instance.shopEnterSource);
         Assert.Same(w, UIManager.GetUI<BuyBubbleMoveNumWindow>());
         Assert.False(f.Scene.IsLevelEnded);
         Coins = 100;   // topped up in the coin shop: back on the offer, it still answers

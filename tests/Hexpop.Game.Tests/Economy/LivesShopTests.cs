@@ -185,6 +185,7 @@ public sealed class LivesShopTests
         Assert.Equal(99, UserData.Instance.GetUserGold());
         Assert.Equal(2, UserData.Instance.GetUserLoveCount());
         Assert.NotNull(UIManager.GetUI("BuyGoldUIWindow"));
+        Assert.Equal("BuyLifeLackGold", AvidlyAnalysisMgr.Instance.shopEnterSource);
         Assert.NotNull(UIManager.GetUI<BuyLoveUIWindow>());
     }
 

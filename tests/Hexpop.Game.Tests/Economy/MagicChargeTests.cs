@@ -97,6 +97,7 @@ public sealed class MagicChargeTests
         Assert.Equal(10, Coins);
         Assert.False(f.Scene.Bucket(4)!.IsFull());
         Assert.NotNull(UIManager.GetUI("BuyGoldUIWindow"));
+        Assert.Equal("BuySkillLackGold", AvidlyAnalysisMgr.Instance.shopEnterSource);
         UserData.Instance.AddUserGold(500);
         Assert.Equal("510", w.GoldNum!.text);
     }
