@@ -229,14 +229,23 @@ public sealed class ChatView : MonoBehaviour
         }));
     }
 
-    private static bool AskCoolingDown() =>
-        CountDownTimerManager.Instance?.GetCountDownTimer(DBManager.AskCountDown) is CountDown c && !c.IsTimeUp();
+    private static bool AskCoolingDown() => RunningAskCountDown() is not null;
+
+    /// <summary>The ask cool-down while it runs, else null; never longer than its full length.</summary>
+    internal static CountDown? RunningAskCountDown()
+    {
+        CountDown? c = CountDownTimerManager.Instance?.GetCountDownTimer(DBManager.AskCountDown);
+        if (c is null) return null;
+        // A clock set back before the start would stretch the wait past its length: it starts again from now.
+        if (c.StartTime > c.GetTimeStamp(true)) c.RestarCurrentTime(true);
+        return c.IsTimeUp() ? null : c;
+    }
 
     protected override void Update()
     {
         _actionQueue.Drain();
-        CountDown? c = CountDownTimerManager.Instance?.GetCountDownTimer(DBManager.AskCountDown);
-        bool running = c is not null && !c.IsTimeUp();
+        CountDown? c = RunningAskCountDown();
+        bool running = c is not null;
         askCountDownObj?.SetActive(running);
         askButton?.SetActive(!running);
         if (running && askCountDownText != null) askCountDownText.text = c!.GetCurrentTimeHMS();

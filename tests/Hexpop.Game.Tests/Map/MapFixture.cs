@@ -13,9 +13,10 @@ internal sealed class MapFixture : IDisposable
 
     public readonly HeadlessHost Host;
 
-    public MapFixture(int passed = 40, int lives = 5, Action? seed = null, DateTimeOffset? start = null, bool build = true)
+    /// <param name="dataFolder">A data folder to reuse, as a restart of the game would; null for a fresh one.</param>
+    public MapFixture(int passed = 40, int lives = 5, Action? seed = null, DateTimeOffset? start = null, bool build = true, string? dataFolder = null)
     {
-        Host = new HeadlessHost(start: start ?? Start);
+        Host = new HeadlessHost(dataFolder, start: start ?? Start);
         UserData.Instance.SetPassLevel(passed);
         RecordManager.SaveRecord("UserData", "LoveCount", lives);
         // The guides and notices at the queue's end have been seen: the home page opens with nothing over it.

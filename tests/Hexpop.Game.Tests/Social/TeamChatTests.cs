@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
 using Hexpop.Engine;
+using Hexpop.Game.Tests.Map;
 using Xunit;
 
 namespace Hexpop.Game.Tests.Social;
@@ -75,6 +76,50 @@ public sealed class TeamChatTests
         Assert.Equal(5, UserData.Instance.GetUserLoveCount());
         Assert.False(f.Read("Messages/-T_Aces/" + id).Exists);
         Assert.Empty(ChatView.Instance.dicMessageItem);
+    }
+
+    [Fact]
+    public void The_ask_cool_down_survives_a_restart_and_a_clock_set_back_never_stretches_it()
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hexpop-ask-" + System.Guid.NewGuid().ToString("N"));
+        int HelpRequests(TeamFixture f) =>
+            f.Read("Messages/-T_Aces").Children.Count(c => Message.FromJson(c.RawJson)?.messageType == Message.Help);
+        try
+        {
+            using (var first = new TeamFixture(40, Tree(), uid: "me", dataFolder: folder))
+            {
+                ChatView.Instance!.OnSendHelpMessage();
+                first.Settle();
+                first.Map.Host.RunFor(0.5f);
+                Assert.Matches("^0(4:00:00|3:59:5[0-9])$", ChatView.Instance.askCountDownText!.text);
+                Assert.Equal(1, HelpRequests(first));
+            }
+
+            // The game starts again an hour later on the same data folder.
+            using var f = new TeamFixture(40, uid: "me", dataFolder: folder, start: MapFixture.Start.AddHours(1));
+            Assert.Equal("myteam", f.Panels());
+            ChatView chat = ChatView.Instance!;
+            Assert.Matches("^0(3:00:00|2:59:[0-5][0-9])$", chat.askCountDownText!.text);
+            Assert.True(chat.askCountDownObj!.activeSelf);
+            Assert.False(chat.askButton!.activeSelf);
+            chat.OnSendHelpMessage();
+            f.Settle();
+            Assert.Equal(1, HelpRequests(f));
+
+            // Set back to before the request: the wait is at most its full length from now, not six hours.
+            f.Map.Host.Clock.Advance(System.TimeSpan.FromHours(-3));
+            f.Map.Host.Steps(2);
+            Assert.Matches("^0(4:00:00|3:59:59)$", chat.askCountDownText.text);
+            f.Map.Host.Clock.Advance(System.TimeSpan.FromHours(4));
+            f.Map.Host.Steps(2);
+            Assert.False(chat.askCountDownObj.activeSelf);
+            Assert.True(chat.askButton.activeSelf);
+        }
+        finally
+        {
+            try { System.IO.Directory.Delete(folder, true); }
+            catch (System.IO.IOException) { }
+        }
     }
 
     [Theory]

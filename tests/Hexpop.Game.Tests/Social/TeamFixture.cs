@@ -10,9 +10,10 @@ internal sealed class TeamFixture : IDisposable
     public readonly MapFixture Map;
     public DbRef Root = null!;
 
-    public TeamFixture(int passed = 40, string? tree = null, string uid = "", Action? seed = null, bool build = true)
+    public TeamFixture(int passed = 40, string? tree = null, string uid = "", Action? seed = null, bool build = true,
+        string? dataFolder = null, DateTimeOffset? start = null)
     {
-        Map = new MapFixture(passed, build: false, seed: () =>
+        Map = new MapFixture(passed, build: false, start: start, dataFolder: dataFolder, seed: () =>
         {
             if (uid.Length > 0) RecordManager.SaveRecord(Records.Team, TeamRecords.UserID, uid);
             RecordManager.SaveRecord(Records.UserData, Records.User.GoldNumBer, 500);
