@@ -124,7 +124,8 @@ public sealed class LevelMainBottom : MonoBehaviour
 
     private void LabelState(string state)
     {
-        if (mPlayButtonTextAnimator == null) return;
+        // The label has no clips of its own yet; the button's skin carries the celebration.
+        if (mPlayButtonTextAnimator == null || !mPlayButtonTextAnimator.HasState(state)) return;
         mPlayButtonTextAnimator.enabled = true;
         mPlayButtonTextAnimator.Play(state, 0, 0f);
     }

@@ -194,6 +194,19 @@ public sealed class SystemWindowTests
         Assert.Equal(0f, five[4].localScale.x);
         host.RunFor(0.5f);
         Assert.All(five, c => Assert.Equal(1f, c.localScale.x, 3));
+        list.Release();
+        host.Step();
+
+        // A two-word title keeps the gap between its words.
+        list.Init("AB");
+        Transform[] joined = Copies(holder, template).ToArray();
+        float tight = joined[1].localPosition.x - joined[0].localPosition.x;
+        list.Release();
+        host.Step();
+        list.Init("A B");
+        Transform[] spaced = Copies(holder, template).ToArray();
+        Assert.Equal(3, spaced.Length);
+        Assert.True(spaced[2].localPosition.x - spaced[0].localPosition.x > tight + 10f, $"{spaced[2].localPosition.x - spaced[0].localPosition.x} vs {tight}");
     }
 
     private static System.Collections.Generic.IEnumerable<Transform> Copies(GameObject holder, GameObject template)

@@ -19,10 +19,17 @@ public sealed class TextCharList : MonoBehaviour
         Transform parent = m_Prefab.transform.parent ?? transform;
         var widths = new List<float>(text.Length);
         float total = 0f;
+        float space = -1f;
         foreach (char c in text)
         {
-            m_Prefab.text = c.ToString();
-            float w = m_Prefab.preferredWidth;
+            float w;
+            if (char.IsWhiteSpace(c))
+            {
+                // A lone space measures as nothing (layout trims it), so take it from between two letters.
+                if (space < 0f) space = Width("x x") - Width("xx");
+                w = space;
+            }
+            else w = Width(c.ToString());
             widths.Add(w);
             total += w;
         }
@@ -49,6 +56,12 @@ public sealed class TextCharList : MonoBehaviour
             x += widths[j];
         }
         m_Prefab.gameObject.SetActive(false);
+    }
+
+    private float Width(string s)
+    {
+        m_Prefab!.text = s;
+        return m_Prefab.preferredWidth;
     }
 
     public void Release()
