@@ -49,7 +49,8 @@ public sealed class LevelPlayer
                 return End(level, false, "stuck: " + Waiting(), given);
             var s = table.Scene;
             if (leftAtWin < 0 && s.GetGameWin()) leftAtWin = s.MoveNum;
-            if (ShotPicker.IsReady())
+            // A player waits for the ready-go intro to clear before the first shot.
+            if (UIManager.GetUI<ReadyGoUIWindow>() is null && ShotPicker.IsReady())
             {
                 if (picker.Pick() is not { } touch)
                     return End(level, false, "no shot lands anywhere", given);
